@@ -1,0 +1,16 @@
+namespace Engine.Raylib;
+
+/// <summary>Whether a window can open at all: raylib aborts the process when there is no display to talk to.</summary>
+public static class Display
+{
+    /// <summary>True when an X11 or Wayland display is named in the environment.</summary>
+    public static bool IsAvailable(Func<string, string?>? env = null)
+    {
+        env ??= Environment.GetEnvironmentVariable;
+        return !string.IsNullOrWhiteSpace(env("DISPLAY")) || !string.IsNullOrWhiteSpace(env("WAYLAND_DISPLAY"));
+    }
+
+    public const string MissingMessage =
+        "Rubble Makers needs a display to open its window, and neither DISPLAY nor WAYLAND_DISPLAY is set.\n" +
+        "Run the simulation alone with --headless, or give it a virtual display: xvfb-run -a dotnet RubbleMakers.dll";
+}
