@@ -34,41 +34,54 @@ internal sealed partial class SceneRenderer
         }
     }
 
+    private readonly List<OpaqueDraw> opaques = new();
+
+    private readonly record struct OpaqueDraw(float Key, GpuMesh Gpu, Material Material, Matrix4x4 Model);
+
     private readonly record struct TransparentDraw(float Distance, GpuMesh Gpu, Material Material, Matrix4x4 Model);
 
     private void DrawOpaque(EngineCamera camera, in Frustum frustum)
     {
         transparents.Clear();
+        opaques.Clear();
         var mask = camera.CullingMask;
         var eye = camera.Owner.Position;
 
         foreach (var g in batcher.Groups)
         {
+            if (StaticBatcher.IsSmall(g)) continue;
             var model = g.Root.LocalToWorld;
             var modelRl = model.ToRaylib();
             foreach (var b in g.Batches.Values)
             {
                 if (!Layers.InMask(b.Layer, mask)) continue;
-                var transparent = b.Material.Transparent;
-                var looked = false;
                 foreach (var p in b.Pieces)
                 {
                     if (p.Gpu.Count == 0) continue;
                     Stats.StaticPieces++;
                     var (c, e) = Frustum.WorldBox(p.RootBounds, model);
                     if (!frustum.Intersects(c, e)) continue;
+                    var key = SortKey(c, e, eye);
                     foreach (var gpu in p.Gpu)
                     {
-                        if (transparent)
-                        {
-                            transparents.Add(new TransparentDraw(Vector3.DistanceSquared(c, eye), gpu, b.Material, modelRl));
-                            continue;
-                        }
-                        if (!looked) { lit.SetSurface(LookOf(b.Material)); looked = true; }
-                        Draw(gpu, modelRl);
+                        if (b.Material.Transparent) transparents.Add(new TransparentDraw(Vector3.DistanceSquared(c, eye), gpu, b.Material, modelRl));
+                        else opaques.Add(new OpaqueDraw(key, gpu, b.Material, modelRl));
                     }
                 }
             }
+        }
+
+        // Near things first: the depth test then rejects most hidden pixels before they are shaded.
+        opaques.Sort((a, b) => a.Key.CompareTo(b.Key));
+        Material? current = null;
+        foreach (var d in opaques)
+        {
+            if (!ReferenceEquals(current, d.Material))
+            {
+                lit.SetSurface(LookOf(d.Material));
+                current = d.Material;
+            }
+            Draw(d.Gpu, d.Model);
         }
 
         CollectMoving(camera, frustum, eye);
@@ -87,6 +100,13 @@ internal sealed partial class SceneRenderer
             lit.SetSurface(LookOf(group.Material));
             for (var i = 0; i < group.Count; i++) Draw(group.Gpu, group.Transforms[i]);
         }
+    }
+
+    // Distance to the box's centre; the ground and other huge things go last, as they lie behind the rest.
+    private static float SortKey(Vector3 centre, Vector3 extents, Vector3 eye)
+    {
+        var d = Vector3.Distance(centre, eye);
+        return extents.X + extents.Y + extents.Z > 150 ? d + 1e6f : d;
     }
 
     private void Draw(GpuMesh gpu, in Matrix4x4 modelRaylib)

@@ -23,6 +23,7 @@ internal sealed partial class SceneRenderer : IDisposable
     private readonly MeshCache meshes = new();
     private readonly StaticBatcher batcher = new();
     private readonly Text.FontLibrary fonts;
+    /// <summary>Renderers drawn one by one or instanced this frame: the moving ones and small static props.</summary>
     private readonly List<MeshRenderer> moving = new();
     private readonly List<(float Distance, Light Light)> pointLights = new();
     private readonly Action<MeshRenderer> visitRenderer;
@@ -55,6 +56,9 @@ internal sealed partial class SceneRenderer : IDisposable
         batcher.BeginFrame();
         h.ForEachActive(visitRenderer);
         batcher.EndFrame();
+        foreach (var g in batcher.Groups)
+            if (StaticBatcher.IsSmall(g))
+                foreach (var m in g.Members) moving.Add(m.Renderer);
         Stats.StaticMembers = batcher.MemberCount;
         Stats.PiecesRebuilt = batcher.PiecesRebuilt;
         if (frame % 600 == 0) meshes.Sweep();
@@ -92,11 +96,11 @@ internal sealed partial class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(proj);
         Rlgl.SetMatrixModelView(view.ToRaylib());
 
-        if (settings.Sky != null) sky.Draw(camera, aspect, settings.Sky, lighting);
-
         lit.SetScene(lighting);
         litInstanced.SetScene(lighting);
         DrawOpaque(camera, frustum);
+        // After the opaque scene and behind it, so only the pixels nothing covers pay for the sky.
+        if (settings.Sky != null) sky.Draw(camera, aspect, settings.Sky, lighting);
         DrawTransparent();
         DrawParticles(camera, fogColor, settings.Fog);
         DrawLines(camera);

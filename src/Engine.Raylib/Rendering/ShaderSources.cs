@@ -98,7 +98,6 @@ internal static class ShaderSources
             {
                 vec3 n = normalize(fragNormal);
                 if (!gl_FrontFacing) n = -n;
-                vec3 v = normalize(uViewPos - fragWorld);
                 float ndl = dot(n, uSunDir);
                 float wrapped = max((ndl + 0.3) / 1.3, 0.0);
                 vec3 ambient = mix(uGroundAmbient, uSkyAmbient, n.y * 0.5 + 0.5);
@@ -106,8 +105,11 @@ internal static class ShaderSources
                 float ao = mix(0.62, 1.0, smoothstep(0.0, 7.0, fragWorld.y));
                 vec3 light = ambient * ao + uSunColor * wrapped;
                 vec3 spec = vec3(0.0);
-                vec3 h = normalize(uSunDir + v);
-                spec += uSunColor * pow(max(dot(n, h), 0.0), 60.0) * 0.6 * tex.a * step(0.0, ndl);
+                if (tex.a > 0.01 && ndl > 0.0)
+                {
+                    vec3 h = normalize(uSunDir + normalize(uViewPos - fragWorld));
+                    spec = uSunColor * pow(max(dot(n, h), 0.0), 60.0) * 0.6 * tex.a;
+                }
                 for (int i = 0; i < uPointCount; i++)
                 {
                     vec3 d = uPointPos[i].xyz - fragWorld;
@@ -138,7 +140,8 @@ internal static class ShaderSources
         void main()
         {
             ndc = vertexPosition.xy;
-            gl_Position = vec4(vertexPosition.xy, 0.9999, 1.0);
+            // Just inside the far plane: everything drawn before stays in front.
+            gl_Position = vec4(vertexPosition.xy, 0.99999, 1.0);
         }
         """;
 

@@ -7,7 +7,10 @@ using RL = Raylib_cs.Raylib;
 
 namespace Engine.Raylib.Rendering;
 
-/// <summary>The gradient sky: one full-screen quad behind everything, coloured along each pixel's view ray.</summary>
+/// <summary>
+/// The gradient sky: one full-screen quad at the far plane, drawn after the opaque scene with the depth
+/// test on, coloured along each pixel's view ray.
+/// </summary>
 internal sealed class SkyPass : IDisposable
 {
     private readonly Shader shader;
@@ -32,7 +35,6 @@ internal sealed class SkyPass : IDisposable
         // An orthographic camera looks along parallel rays: its sky is the colour straight ahead.
         var t = camera.Orthographic ? 0f : MathF.Tan(Math.Clamp(camera.FieldOfView, 0.5f, 179f) * MathUtil.Deg2Rad * 0.5f);
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
         RL.BeginShaderMode(shader);
         RL.SetShaderValue(shader, right, o.Right, ShaderUniformDataType.Vec3);
@@ -52,7 +54,6 @@ internal sealed class SkyPass : IDisposable
         Rlgl.End();
         RL.EndShaderMode();
         Rlgl.EnableDepthMask();
-        Rlgl.EnableDepthTest();
     }
 
     private static Vector3 Rgb(Mathematics.Color c) => new(c.R, c.G, c.B);

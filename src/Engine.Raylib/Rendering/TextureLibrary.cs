@@ -55,7 +55,8 @@ internal sealed unsafe class TextureLibrary : IDisposable
             if (mipmaps)
             {
                 RL.GenTextureMipmaps(ref tex);
-                RL.SetTextureFilter(tex, TextureFilter.Trilinear);
+                // Bilinear within the nearest mip level: half the texel reads of trilinear, which a software rasteriser feels.
+                RL.SetTextureFilter(tex, TextureFilter.Bilinear);
             }
             else
             {

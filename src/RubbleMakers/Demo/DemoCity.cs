@@ -59,9 +59,9 @@ internal static class DemoCity
             for (var col = 0; col < 4; col++)
             {
                 var (w, d) = footprints[rng.Next(footprints.Length)];
-                var height = 15 + rng.Next(19);
+                var height = 12 + rng.Next(15);
                 // The middle row stands taller: the block gets a skyline.
-                if (row == 1) height += 6;
+                if (row == 1) height += 5;
                 var pos = new Vector3((col - 1.5f) * 18f, 0, (row - 1f) * 18f);
                 yield return new TowerPlan(pos, w, d, height, rng.Next(DemoLook.Walls.Length));
             }
@@ -121,7 +121,8 @@ internal static class DemoCity
     private static SceneObject Sun(bool night)
     {
         var o = new SceneObject(night ? "Moon" : "Sun");
-        o.Rotation = Rotations.LookRotation(Vector3.Normalize(new Vector3(0.55f, -0.72f, 0.42f)));
+        // Low from the west: one face of each tower in sun, the other in shade.
+        o.Rotation = Rotations.LookRotation(Vector3.Normalize(new Vector3(0.72f, -0.58f, -0.38f)));
         var l = o.AddComponent<Light>();
         l.Kind = LightKind.Directional;
         l.Color = night ? new Color(0.55f, 0.62f, 0.85f) : new Color(1.0f, 0.93f, 0.80f);

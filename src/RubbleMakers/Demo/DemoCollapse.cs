@@ -18,7 +18,7 @@ internal sealed class DemoCollapse : Behaviour
     /// <summary>Scaled seconds before the blast.</summary>
     public float Delay = 1.5f;
     /// <summary>Chunks from this storey up are blown out.</summary>
-    public int FromLayer = 6;
+    public int FromLayer = 4;
     public int MaxPieces = 2000;
 
     private readonly List<Debris> debris = new();
@@ -94,8 +94,8 @@ internal sealed class DemoCollapse : Behaviour
         var p = dust.AddComponent<ParticleEffect>();
         p.Settings = new ParticleSettings
         {
-            Burst = 120, RatePerSecond = 40, Duration = 3, LifetimeMin = 3, LifetimeMax = 6,
-            SpeedMin = 2, SpeedMax = 7, SizeMin = 3, SizeMax = 6, EndSizeFactor = 2.5f,
+            Burst = 60, RatePerSecond = 20, Duration = 3, LifetimeMin = 3, LifetimeMax = 5,
+            SpeedMin = 2, SpeedMax = 7, SizeMin = 2, SizeMax = 4, EndSizeFactor = 2f,
             StartColor = new Color(0.62f, 0.58f, 0.52f, 0.55f), EndColor = new Color(0.7f, 0.68f, 0.64f, 0),
             Gravity = -0.05f, Damping = 0.35f, ShapeRadius = 4, MaxParticles = 400,
         };

@@ -19,7 +19,6 @@ internal sealed class BatchMember
     public int Layer;
     public Matrix4x4 ToRoot;
     public Matrix4x4 NormalToRoot;
-    public uint Tint;
     public long Seen;
     /// <summary>Index in <see cref="RootGroup.Members"/>, for removal in constant time.</summary>
     public int GroupIndex;
@@ -104,7 +103,7 @@ internal sealed class Batch
 /// </summary>
 internal sealed class Piece : IDisposable
 {
-    public const int MaxEntries = 384;
+    public const int MaxEntries = 4000;
     public const int MaxVertexEstimate = 48_000;
 
     public Piece(Batch batch) { Batch = batch; }

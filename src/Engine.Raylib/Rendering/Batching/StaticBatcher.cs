@@ -27,6 +27,14 @@ internal sealed partial class StaticBatcher : IDisposable
 
     public IEnumerable<RootGroup> Groups => groups.Values;
 
+    /// <summary>
+    /// Roots with this few static renderers (a tree, a lamp) are not merged: a draw call costs more
+    /// than their few faces, and drawn instanced, a street's worth of them takes one call.
+    /// </summary>
+    public const int SmallGroup = 4;
+
+    public static bool IsSmall(RootGroup g) => g.Members.Count <= SmallGroup;
+
     public void BeginFrame() => frame++;
 
     /// <summary>Records that an active static renderer with this mesh exists this frame.</summary>
@@ -59,6 +67,7 @@ internal sealed partial class StaticBatcher : IDisposable
         {
             members += g.Members.Count;
             if (g.Members.Count == 0) { emptyGroups.Add(root); continue; }
+            var small = IsSmall(g);
             foreach (var b in g.Batches.Values)
                 for (var i = b.Pieces.Count - 1; i >= 0; i--)
                 {
@@ -70,6 +79,12 @@ internal sealed partial class StaticBatcher : IDisposable
                         continue;
                     }
                     if (!p.Dirty) continue;
+                    if (small)
+                    {
+                        // Left dirty: built when the group grows.
+                        p.ReleaseGpu();
+                        continue;
+                    }
                     Build(p);
                     rebuilt++;
                 }
@@ -123,7 +138,6 @@ internal sealed partial class StaticBatcher : IDisposable
             Layer = obj.Layer,
             ToRoot = toRoot,
             NormalToRoot = Matrix4x4.Transpose(inv),
-            Tint = TintOf(toRoot),
             GroupIndex = g.Members.Count,
         };
         g.Members.Add(m);
@@ -243,21 +257,6 @@ internal sealed partial class StaticBatcher : IDisposable
             && MathF.Abs(a.M21 - b.M21) < eps && MathF.Abs(a.M22 - b.M22) < eps && MathF.Abs(a.M23 - b.M23) < eps
             && MathF.Abs(a.M31 - b.M31) < eps && MathF.Abs(a.M32 - b.M32) < eps && MathF.Abs(a.M33 - b.M33) < eps
             && MathF.Abs(a.M41 - b.M41) < eps && MathF.Abs(a.M42 - b.M42) < eps && MathF.Abs(a.M43 - b.M43) < eps;
-    }
-
-    // A slight variation in brightness per chunk so a wall reads as built from blocks; taken from
-    // the chunk's place so that every run draws the same picture.
-    private static uint TintOf(in Matrix4x4 toRoot)
-    {
-        unchecked
-        {
-            var h = (uint)(int)MathF.Round(toRoot.M41 * 8) * 73856093u ^ (uint)(int)MathF.Round(toRoot.M42 * 8) * 19349663u
-                    ^ (uint)(int)MathF.Round(toRoot.M43 * 8) * 83492791u;
-            h = (h ^ (h >> 15)) * 2246822519u;
-            h ^= h >> 13;
-            var v = Conversions.ToByte(0.9f + (h & 0xFF) / 255f * 0.1f);
-            return v | (uint)v << 8 | (uint)v << 16 | 0xFF000000u;
-        }
     }
 
     public void Dispose()
