@@ -28,7 +28,7 @@ public sealed class GameWindow : IDisposable
         this.options = options ??= new WindowOptions();
         RL.SetTraceLogLevel(Platform.Log.Enabled ? TraceLogLevel.Warning : TraceLogLevel.None);
         var flags = ConfigFlags.ResizableWindow;
-        if (options.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
+        if (options.Antialiasing ?? Display.LikelyHasGpu()) flags |= ConfigFlags.Msaa4xHint;
         RL.SetConfigFlags(flags);
         RL.InitWindow(options.Width, options.Height, options.Title);
         if (!RL.IsWindowReady()) throw new InvalidOperationException("The window did not open (no usable display or OpenGL 3.3).");

@@ -21,7 +21,8 @@ public sealed record RunOptions
     public string? Demo { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
-    public bool Antialiasing { get; init; } = true;
+    /// <summary>Multisampling on or off; null lets the window decide by the machine.</summary>
+    public bool? Antialiasing { get; init; }
     public bool Help { get; init; }
 
     /// <summary>
@@ -46,7 +47,7 @@ public static class CommandLine
           --all-levels       with --headless --autoplay: play levels 1 to 60
           --demo NAME        demonstration scene: city, night or collapse
           --size WxH         window size in pixels (default 1280x720)
-          --no-msaa          draw without multisampling
+          --msaa, --no-msaa  multisampling on or off (default: on with a GPU, off in software)
           --log              print the game's log lines
           --help             show this text
         """;
@@ -99,6 +100,7 @@ public static class CommandLine
                 case "--autoplay": options = options with { Autoplay = true }; break;
                 case "--all-levels": options = options with { AllLevels = true }; break;
                 case "--no-msaa": options = options with { Antialiasing = false }; break;
+                case "--msaa": options = options with { Antialiasing = true }; break;
                 case "--help" or "-h": options = options with { Help = true }; break;
                 default:
                     error = $"Unknown option '{a}'.";

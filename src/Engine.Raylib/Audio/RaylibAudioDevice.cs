@@ -35,6 +35,11 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
 
     public static RaylibAudioDevice? TryOpen()
     {
+        if (!LooksPresent())
+        {
+            Platform.Log.Info("No sound card or sound server: the game runs silently.");
+            return null;
+        }
         try
         {
             RL.InitAudioDevice();
@@ -59,6 +64,25 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
             Platform.Log.Warn($"Audio is unavailable ({e.Message}): the game runs silently.");
             return null;
         }
+    }
+
+    /// <summary>
+    /// A sound card or a sound server to talk to. Without either, opening the device would only fill
+    /// the terminal with the sound library's complaints before failing.
+    /// </summary>
+    public static bool LooksPresent()
+    {
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return true;
+        var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        if (!string.IsNullOrEmpty(runtime)
+            && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0"))))
+            return true;
+        try
+        {
+            return Directory.Exists("/dev/snd") && Directory.EnumerateFileSystemEntries("/dev/snd", "pcm*").Any();
+        }
+        catch (IOException) { return false; }
+        catch (UnauthorizedAccessException) { return false; }
     }
 
     public void Sync(IReadOnlyList<AudioSource> sources, AudioMixer mixerParams, float masterVolume)
