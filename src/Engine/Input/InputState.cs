@@ -133,4 +133,7 @@ public sealed class InputState
     /// <summary>Touches as the frame reported them, ignoring a reset (the gesture tracker keeps its fingers whole).</summary>
     internal IReadOnlyList<Touch> RawTouches => touches;
     internal bool RawButton(MouseButton b) => buttons[(int)b];
+    internal bool RawButtonDown(MouseButton b) => buttons[(int)b] && !lastButtons[(int)b];
+    internal bool RawButtonUp(MouseButton b) => !buttons[(int)b] && lastButtons[(int)b];
+    internal float RawWheel => wheel;
 }
