@@ -175,11 +175,13 @@ public sealed partial class Gestures
         }
     }
 
-    private static void Raise(Action<Finger>? handlers, Finger f)
+    private void Raise(Action<Finger>? handlers, Finger f)
     {
         if (handlers == null) return;
         foreach (var h in handlers.GetInvocationList())
         {
+            // A handler that resets the input has used this finger up for everyone after it.
+            if (input.WasReset) return;
             try { ((Action<Finger>)h)(f); }
             catch (Exception e) { Log.Error($"Finger handler failed: {e}"); }
         }

@@ -6,8 +6,9 @@ namespace Engine.Input;
 /// <summary>
 /// Input played by a test or a demo script. Held keys, buttons, touches and the mouse position stay
 /// as set until changed; typed text, wheel movement and the one-frame presses (<see cref="PressKey"/>,
-/// <see cref="Click"/>) are delivered by the next poll only. Steps queued with <see cref="Then"/> run
-/// one per frame, just before that frame's poll.
+/// <see cref="Click"/>) are delivered by the next poll only. Each step queued with <see cref="Then"/>
+/// is one more frame: <c>Hold(Key.A).Then(i =&gt; i.Release(Key.A))</c> holds A in the next frame and
+/// releases it in the one after (a step runs right after a poll, preparing the following frame).
 /// </summary>
 public sealed class ScriptedInput : IInputSource
 {
@@ -53,7 +54,7 @@ public sealed class ScriptedInput : IInputSource
     public ScriptedInput TouchMove(int id, Vector2 screen) { if (touches.ContainsKey(id)) touches[id] = screen; return this; }
     public ScriptedInput TouchUp(int id) { touches.Remove(id); return this; }
 
-    /// <summary>Queues a change for a later frame: the first queued step runs before the next poll, the second one frame later, and so on.</summary>
+    /// <summary>Queues a change for one frame later than the previous step (the first: one frame after the next poll).</summary>
     public ScriptedInput Then(Action<ScriptedInput> step) { steps.Enqueue(step); return this; }
 
     /// <summary>Queues <paramref name="frames"/> frames without changes.</summary>
@@ -65,7 +66,6 @@ public sealed class ScriptedInput : IInputSource
 
     public void Poll(InputFrame frame)
     {
-        if (steps.Count > 0) steps.Dequeue()(this);
         Polls++;
         foreach (var k in held) frame.SetKey(k, true);
         for (var i = 0; i < buttons.Length; i++) frame.SetButton((MouseButton)i, buttons[i]);
@@ -84,5 +84,6 @@ public sealed class ScriptedInput : IInputSource
             if (buttonReleaseAfterPoll[i]) buttons[i] = false;
             buttonReleaseAfterPoll[i] = false;
         }
+        if (steps.Count > 0) steps.Dequeue()(this);
     }
 }
