@@ -75,7 +75,8 @@ public sealed class ScrollView : Behaviour, IInitializePotentialDragHandler, IBe
     public void OnBeginDrag(PointerEventData e)
     {
         if (!e.IsPrimary || Content == null || View == null) return;
-        if (!Host.Interface.ScreenToLocal(View, e.Position, out pointerStart)) return;
+        // From the press, not from where the drag threshold was crossed, so the content stays under the finger.
+        if (!Host.Interface.ScreenToLocal(View, e.PressPosition, out pointerStart)) return;
         contentStart = Content.AnchoredPosition;
         lastContent = contentStart;
         dragging = true;
