@@ -93,6 +93,7 @@ internal sealed class DrawContext
                         var white = pass == 0 ? col : Color.White.WithAlpha(t.Color.A * tint.A * groupAlpha);
                         var name = system.Sprites.Contains(run.Sprite) ? run.Sprite : null;
                         Quad(p, box, white, name, Vector2.Zero, Vector2.One, pass == 0, t);
+                        if (run.Strike) StrikeLine(p, box, col, t);
                         continue;
                     }
                     TextRun(p, box, run, col, t);
@@ -128,10 +129,14 @@ internal sealed class DrawContext
             Clip = p.Clip,
             Source = t.Owner,
         });
-        if (!run.Strike) return;
+        if (run.Strike) StrikeLine(p, box, col, t);
+    }
+
+    private void StrikeLine(in ElementPlacement p, Rect box, Color col, Text t)
+    {
+        // At least one pixel thick whatever the scale.
         var thickness = MathF.Max(box.Height * 0.07f, 1f / MathF.Max(p.PixelScale(box.Min), 1e-3f));
-        var line = new Rect(box.X, box.Y + box.Height * 0.45f, box.Width, thickness);
-        Quad(p, line, col, null, Vector2.Zero, Vector2.One, false, t);
+        Quad(p, new Rect(box.X, box.Y + box.Height * 0.45f, box.Width, thickness), col, null, Vector2.Zero, Vector2.One, false, t);
     }
 
     private void Quad(in ElementPlacement p, Rect r, Color col, string? sprite, Vector2 uv0, Vector2 uv1, bool glow, Graphic source)
