@@ -13,6 +13,7 @@ namespace Engine.Interface;
 public sealed partial class InterfaceSystem
 {
     private readonly Host host;
+    private Func<System.Numerics.Vector2, bool>? isOverInterface;
 
     internal InterfaceSystem(Host host)
     {
@@ -40,7 +41,7 @@ public sealed partial class InterfaceSystem
         if (input == Focused) return;
         var old = Focused;
         Focused = input;
-        old?.OnFocusLost();
+        if (old is { IsAlive: true }) old.OnFocusLost();
         input?.OnFocusGained();
     }
 
@@ -49,7 +50,7 @@ public sealed partial class InterfaceSystem
     {
         UpdateLayout();
         if (Focused is { IsActiveAndEnabled: false }) Focus(null);
-        host.Input.Gestures.MarkOverInterface(p => TopHit(p, out _));
+        host.Input.Gestures.MarkOverInterface(isOverInterface ??= p => TopHit(p, out _));
         DispatchPointers();
         Focused?.ProcessKeyboard(host.Input, host.Time.UnscaledTime);
         host.Input.Gestures.RaiseEvents();

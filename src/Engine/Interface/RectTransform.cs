@@ -15,11 +15,24 @@ namespace Engine.Interface;
 /// </summary>
 public sealed class RectTransform : Component
 {
-    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
-    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
-    public Vector2 AnchoredPosition { get; set; }
-    public Vector2 SizeDelta { get; set; } = new(100, 100);
+    private Vector2 anchorMin = new(0.5f, 0.5f);
+    private Vector2 anchorMax = new(0.5f, 0.5f);
+    private Vector2 pivot = new(0.5f, 0.5f);
+    private Vector2 anchoredPosition;
+    private Vector2 sizeDelta = new(100, 100);
+
+    // A non-finite value (a division by zero upstream) is refused rather than spread through the layout.
+    public Vector2 AnchorMin { get => anchorMin; set => Assign(ref anchorMin, value); }
+    public Vector2 AnchorMax { get => anchorMax; set => Assign(ref anchorMax, value); }
+    public Vector2 Pivot { get => pivot; set => Assign(ref pivot, value); }
+    public Vector2 AnchoredPosition { get => anchoredPosition; set => Assign(ref anchoredPosition, value); }
+    public Vector2 SizeDelta { get => sizeDelta; set => Assign(ref sizeDelta, value); }
+
+    private void Assign(ref Vector2 field, Vector2 value)
+    {
+        if (float.IsFinite(value.X) && float.IsFinite(value.Y)) field = value;
+        else Platform.Log.Warn($"'{OwnerOrNull?.Name}': refused a non-finite rectangle value {value}.");
+    }
 
     /// <summary>The bottom-left corner relative to the bottom-left anchor.</summary>
     public Vector2 OffsetMin

@@ -92,6 +92,9 @@ public sealed class SpriteRegistry
     public int Count => sprites.Count;
     public IEnumerable<Sprite> All => sprites.Values;
 
+    /// <summary>Grows whenever a sprite is added, replaced or removed (laid-out text that holds sprites is redone then).</summary>
+    public int Generation { get; private set; }
+
     /// <summary>Raised when a sprite is added, replaced or removed, with its name.</summary>
     public event Action<string>? Changed;
 
@@ -102,6 +105,7 @@ public sealed class SpriteRegistry
     public Sprite Add(Sprite sprite)
     {
         sprites[sprite.Name] = sprite;
+        Generation++;
         Changed?.Invoke(sprite.Name);
         return sprite;
     }
@@ -109,6 +113,7 @@ public sealed class SpriteRegistry
     public bool Remove(string name)
     {
         if (!sprites.Remove(name)) return false;
+        Generation++;
         Changed?.Invoke(name);
         return true;
     }

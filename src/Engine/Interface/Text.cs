@@ -68,12 +68,24 @@ public sealed class Text : Graphic
         }
     }
 
-    /// <summary>Lays the text out for a width limit (no limit when 0 or less).</summary>
+    /// <summary>
+    /// The text laid out for a width limit (no limit when 0 or less). The answer is reused while the
+    /// content, size, limit, metrics and sprites stay the same; do not change it.
+    /// </summary>
     public TextLayout Layout(float maxWidth = 0)
     {
         var system = Owner.HostOrNull?.Interface;
-        return TextLayout.Build(Spans, FontSize, maxWidth, system?.TextMeasurer ?? FixedAdvanceMeasurer.Default, system?.Sprites, LineSpacing);
+        var measure = system?.TextMeasurer ?? FixedAdvanceMeasurer.Default;
+        var sprites = system?.Sprites;
+        var key = (Spans, maxWidth, measure, LineSpacing, sprites?.Generation ?? 0);
+        if (layout != null && key.Equals(layoutKey)) return layout;
+        layout = TextLayout.Build(key.Item1, FontSize, maxWidth, measure, sprites, LineSpacing);
+        layoutKey = key;
+        return layout;
     }
+
+    private TextLayout? layout;
+    private (IReadOnlyList<TextSpan>, float, ITextMeasurer, float, int) layoutKey;
 
     /// <summary>The size the text needs on one line per line break, in canvas units.</summary>
     public Vector2 PreferredSize
