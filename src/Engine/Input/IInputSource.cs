@@ -38,7 +38,7 @@ public sealed class InputFrame
     /// <summary>Wheel movement since the last poll; positive turns away from the user (scroll up / zoom in).</summary>
     public float Wheel { get; set; }
 
-    /// <summary>The touches on the screen now, each with a stable id while it stays down.</summary>
+    /// <summary>The touches on the screen now, each with a stable id (0 or more) while it stays down.</summary>
     public List<(int Id, Vector2 Position)> Touches { get; } = new();
 
     public void SetKey(Key key, bool held)
