@@ -17,7 +17,10 @@ public sealed class GameWindow : IDisposable
     private readonly Host host;
     private readonly WindowOptions options;
     private readonly Text.FontLibrary fonts;
+    private readonly TextureLibrary textures;
     private readonly SceneRenderer renderer;
+    private readonly Interface.InterfaceRenderer ui;
+    private readonly Input.RaylibInput input = new();
     private readonly FrameCapture capture;
     private readonly Audio.RaylibAudioDevice? audio;
     private bool disposed;
@@ -38,7 +41,11 @@ public sealed class GameWindow : IDisposable
         RL.SetTargetFPS(options.TargetFrameRate);
 
         fonts = new Text.FontLibrary();
-        renderer = new SceneRenderer(fonts);
+        textures = new TextureLibrary();
+        renderer = new SceneRenderer(fonts, textures);
+        ui = new Interface.InterfaceRenderer(fonts, textures);
+        host.Input.Source = input;
+        host.Interface.TextMeasurer = new Text.RaylibTextMeasurer(fonts);
         capture = new FrameCapture(renderer, host);
         host.Capture = capture;
         if (options.Audio)
@@ -88,6 +95,7 @@ public sealed class GameWindow : IDisposable
         int w = RL.GetRenderWidth(), h = RL.GetRenderHeight();
         if (camera != null) renderer.DrawCamera(camera, w, h);
         else RL.ClearBackground((host.Render.Sky?.BottomColor ?? host.Render.FogColor).ToRaylib());
+        ui.Draw(host.Interface.BuildDrawList(), host.Interface.Sprites, w, h);
         var saved = true;
         if (screenshotPath != null) saved = FrameCapture.SaveScreen(screenshotPath);
         var t3 = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -135,8 +143,12 @@ public sealed class GameWindow : IDisposable
             if (ReferenceEquals(host.Audio.Device, audio)) host.Audio.Device = null;
             audio.Close();
         }
+        if (ReferenceEquals(host.Input.Source, input)) host.Input.Source = Engine.Input.NoInput.Instance;
+        if (host.Interface.TextMeasurer is Text.RaylibTextMeasurer) host.Interface.TextMeasurer = Engine.Interface.FixedAdvanceMeasurer.Default;
         capture.Dispose();
+        ui.Dispose();
         renderer.Dispose();
+        textures.Dispose();
         fonts.Dispose();
         RL.CloseWindow();
     }

@@ -31,13 +31,13 @@ internal sealed partial class SceneRenderer : IDisposable
     private long frame;
     private Host? host;
 
-    public SceneRenderer(Text.FontLibrary fonts)
+    public SceneRenderer(Text.FontLibrary fonts, TextureLibrary textures)
     {
         this.fonts = fonts;
+        this.textures = textures;
         lit = new LitShader(instanced: false);
         litInstanced = new LitShader(instanced: true);
         sky = new SkyPass();
-        textures = new TextureLibrary();
         lighting.PointPositions = new Vector4[ShaderSources.MaxPointLights];
         lighting.PointColors = new Vector3[ShaderSources.MaxPointLights];
         visitRenderer = VisitRenderer;
@@ -175,7 +175,6 @@ internal sealed partial class SceneRenderer : IDisposable
     {
         batcher.Dispose();
         meshes.Dispose();
-        textures.Dispose();
         sky.Dispose();
         lit.Dispose();
         litInstanced.Dispose();

@@ -20,6 +20,13 @@ internal sealed class FontLibrary : IDisposable
         "/usr/share/fonts/dejavu/DejaVuSans.ttf",
     ];
 
+    private static readonly string[] ItalicPaths =
+    [
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Oblique.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans-Oblique.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans-Oblique.ttf",
+    ];
+
     private static readonly string[] BoldPaths =
     [
         "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
@@ -29,6 +36,7 @@ internal sealed class FontLibrary : IDisposable
 
     private readonly bool ownsRegular;
     private readonly bool ownsBold;
+    private readonly bool ownsItalic;
 
     public FontLibrary()
     {
@@ -36,14 +44,20 @@ internal sealed class FontLibrary : IDisposable
         (Regular, ownsRegular) = Load(RegularPaths, codepoints);
         (Bold, ownsBold) = ownsRegular ? Load(BoldPaths, codepoints) : (Regular, false);
         if (!ownsBold) Bold = Regular;
+        (Italic, ownsItalic) = ownsRegular ? Load(ItalicPaths, codepoints) : (Regular, false);
+        if (!ownsItalic) Italic = Regular;
         IsSystemFont = ownsRegular;
         if (!IsSystemFont) Log.Warn("DejaVu Sans was not found; the interface uses raylib's own font.");
     }
 
     public Font Regular { get; }
     public Font Bold { get; }
+    public Font Italic { get; }
     /// <summary>False when raylib's small built-in font stands in.</summary>
     public bool IsSystemFont { get; }
+
+    /// <summary>Extra pixels between characters: none for a real font, whose advances include it; raylib's own wants some.</summary>
+    public float Spacing(float fontSize) => IsSystemFont ? 0 : fontSize / 10f;
 
     private static (Font Font, bool Owned) Load(string[] paths, int[] codepoints)
     {
@@ -73,5 +87,6 @@ internal sealed class FontLibrary : IDisposable
     {
         if (ownsRegular) RL.UnloadFont(Regular);
         if (ownsBold) RL.UnloadFont(Bold);
+        if (ownsItalic) RL.UnloadFont(Italic);
     }
 }

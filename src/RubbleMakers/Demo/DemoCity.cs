@@ -38,14 +38,16 @@ internal static class DemoCity
         }
         foreach (var tree in Trees(rng)) b.Add(tree);
         if (night) foreach (var lamp in Lamps()) b.Add(lamp);
+        DemoCollapse? collapse = null;
         if (variant == Variant.Collapse)
         {
             var c = new SceneObject("Collapse");
-            var collapse = c.AddComponent<DemoCollapse>();
-            collapse.Targets = [towers[5], towers[6]];
+            collapse = c.AddComponent<DemoCollapse>();
+            collapse.Targets = [towers[5], towers[6], towers[9]];
             collapse.Seed = seed;
             b.Add(c);
         }
+        b.Add(DemoHud.Build(b.Host.Interface.Sprites, collapse != null ? collapse.BlowNow : null));
         Log.Info($"Demo city: {towers.Count} towers, {chunks} chunks.");
     }
 

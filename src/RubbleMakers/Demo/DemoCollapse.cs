@@ -57,6 +57,12 @@ internal sealed class DemoCollapse : Behaviour
         }
     }
 
+    /// <summary>Sets the blast off now rather than after the delay.</summary>
+    public void BlowNow()
+    {
+        if (!blown) Blow();
+    }
+
     private void Blow()
     {
         blown = true;
@@ -96,7 +102,7 @@ internal sealed class DemoCollapse : Behaviour
         {
             Burst = 60, RatePerSecond = 20, Duration = 3, LifetimeMin = 3, LifetimeMax = 5,
             SpeedMin = 2, SpeedMax = 7, SizeMin = 2, SizeMax = 4, EndSizeFactor = 2f,
-            StartColor = new Color(0.62f, 0.58f, 0.52f, 0.55f), EndColor = new Color(0.7f, 0.68f, 0.64f, 0),
+            StartColor = new Color(0.78f, 0.72f, 0.62f, 0.75f), EndColor = new Color(0.82f, 0.8f, 0.76f, 0),
             Gravity = -0.05f, Damping = 0.35f, ShapeRadius = 4, MaxParticles = 400,
         };
         Host.Add(dust);

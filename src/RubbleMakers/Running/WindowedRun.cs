@@ -73,6 +73,7 @@ public static class WindowedRun
         private int rebuildFrames;
         private int maxRebuilt;
         private int maxInstanced;
+        private int maxParticles;
         private readonly List<FrameTimings> timings = new();
 
         public void Add(Engine.Raylib.Rendering.RenderStats s, FrameTimings t)
@@ -82,13 +83,14 @@ public static class WindowedRun
             if (s.PiecesRebuilt > 0) rebuildFrames++;
             maxRebuilt = Math.Max(maxRebuilt, s.PiecesRebuilt);
             maxInstanced = Math.Max(maxInstanced, s.Instanced);
+            maxParticles = Math.Max(maxParticles, s.Particles);
         }
 
         public string Line(bool audio)
         {
             double Median(Func<FrameTimings, double> f) => FrameStats.Percentile(timings.Skip(FrameStats.WarmUpFrames).Select(f).ToList(), 0.5);
             return string.Create(CultureInfo.InvariantCulture,
-                $"render: draws={lastFrame.DrawCalls} triangles={lastFrame.Triangles} static_members={lastFrame.StaticMembers} static_pieces={lastFrame.StaticPieces} instanced_max={maxInstanced} rebuild_frames={rebuildFrames} max_pieces_rebuilt={maxRebuilt} audio={(audio ? "on" : "off")} step_ms={Median(t => t.StepMs):0.00} prepare_ms={Median(t => t.PrepareMs):0.00} draw_ms={Median(t => t.DrawMs):0.00} present_ms={Median(t => t.PresentMs):0.00}");
+                $"render: draws={lastFrame.DrawCalls} triangles={lastFrame.Triangles} static_members={lastFrame.StaticMembers} static_pieces={lastFrame.StaticPieces} instanced_max={maxInstanced} particles_max={maxParticles} rebuild_frames={rebuildFrames} max_pieces_rebuilt={maxRebuilt} audio={(audio ? "on" : "off")} step_ms={Median(t => t.StepMs):0.00} prepare_ms={Median(t => t.PrepareMs):0.00} draw_ms={Median(t => t.DrawMs):0.00} present_ms={Median(t => t.PresentMs):0.00}");
         }
     }
 }
