@@ -11,6 +11,8 @@ public sealed record RunOptions
     public int Frames { get; init; }
     /// <summary>Where to write the last frame before quitting.</summary>
     public string? Screenshot { get; init; }
+    /// <summary>Where to write an off-screen picture of the main camera (640 x 360) before quitting.</summary>
+    public string? Capture { get; init; }
     public bool Stats { get; init; }
     public bool Headless { get; init; }
     public int Seed { get; init; } = 1;
@@ -41,6 +43,7 @@ public static class CommandLine
           --headless         no window: run the simulation only
           --frames N         quit after N frames (each advances the game 1/60 s)
           --screenshot FILE  write the last frame to FILE (PNG) before quitting
+          --capture FILE     also draw the main camera off screen (640x360) into FILE
           --stats            print frame-time statistics at exit
           --seed S           seed of the game's random generator
           --autoplay         a scripted player places bombs and sets them off
@@ -79,6 +82,11 @@ public static class CommandLine
                     if (string.IsNullOrWhiteSpace(file)) { error = "--screenshot needs a file name."; return false; }
                     options = options with { Screenshot = file };
                     break;
+                case "--capture":
+                    var capture = Value();
+                    if (string.IsNullOrWhiteSpace(capture)) { error = "--capture needs a file name."; return false; }
+                    options = options with { Capture = capture };
+                    break;
                 case "--seed":
                     if (!TryInt(Value(), int.MinValue, int.MaxValue, out var seed)) { error = "--seed needs a whole number."; return false; }
                     options = options with { Seed = seed };
@@ -108,6 +116,7 @@ public static class CommandLine
             }
         }
         if (options.Screenshot != null && options.Headless) { error = "--screenshot needs the window; it cannot be used with --headless."; return false; }
+        if (options.Capture != null && options.Headless) { error = "--capture needs the window; it cannot be used with --headless."; return false; }
         if (options.AllLevels && !(options.Headless && options.Autoplay)) { error = "--all-levels goes with --headless --autoplay."; return false; }
         return true;
     }

@@ -17,6 +17,9 @@ internal struct SceneLighting
     public float FogEnd;
     public Vector3 FogColor;
     public int PointCount;
+    public bool Shadows;
+    public Matrix4x4 LightViewProjection;
+    public Vector3 ShadowParams;
     public Vector4[] PointPositions;
     public Vector3[] PointColors;
 }
@@ -29,7 +32,7 @@ internal struct SceneLighting
 internal sealed unsafe class LitShader : IDisposable
 {
     private readonly int color, emission, unlit, texScale, viewPos, sunDir, sunColor, skyAmbient, groundAmbient, fog, fogColor,
-        pointCount, pointPos, pointColor;
+        pointCount, pointPos, pointColor, shadows, lightVp, shadowParams;
     private Material material;
 
     public LitShader(bool instanced)
@@ -51,6 +54,11 @@ internal sealed unsafe class LitShader : IDisposable
         pointCount = Loc("uPointCount");
         pointPos = Loc("uPointPos");
         pointColor = Loc("uPointColor");
+        shadows = Loc("uShadows");
+        lightVp = Loc("uLightVP");
+        shadowParams = Loc("uShadowParams");
+        // raylib binds a material's maps to texture units itself; the shadow map rides in the second.
+        Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Loc("uShadowMap");
         material = RL.LoadMaterialDefault();
         material.Shader = Shader;
     }
@@ -72,12 +80,21 @@ internal sealed unsafe class LitShader : IDisposable
         RL.SetShaderValue(Shader, fog, new Vector4(s.FogStart, s.FogEnd, s.Fog ? 1 : 0, 0), ShaderUniformDataType.Vec4);
         RL.SetShaderValue(Shader, fogColor, s.FogColor, ShaderUniformDataType.Vec3);
         RL.SetShaderValue(Shader, pointCount, s.PointCount, ShaderUniformDataType.Int);
+        RL.SetShaderValue(Shader, shadows, s.Shadows ? 1 : 0, ShaderUniformDataType.Int);
+        if (s.Shadows)
+        {
+            RL.SetShaderValueMatrix(Shader, lightVp, s.LightViewProjection);
+            RL.SetShaderValue(Shader, shadowParams, s.ShadowParams, ShaderUniformDataType.Vec3);
+        }
         if (s.PointCount > 0)
         {
             RL.SetShaderValueV(Shader, pointPos, s.PointPositions.AsSpan(0, s.PointCount), ShaderUniformDataType.Vec4, s.PointCount);
             RL.SetShaderValueV(Shader, pointColor, s.PointColors.AsSpan(0, s.PointCount), ShaderUniformDataType.Vec3, s.PointCount);
         }
     }
+
+    /// <summary>The texture the shadow map is read from (a plain one when there are no shadows).</summary>
+    public void SetShadowMap(Texture2D depth) => material.Maps[(int)MaterialMapIndex.Metalness].Texture = depth;
 
     /// <summary>Sets the surface for the next draws with this shader.</summary>
     public void SetSurface(in SurfaceLook look)
@@ -93,6 +110,7 @@ internal sealed unsafe class LitShader : IDisposable
     {
         // The material's maps belong to raylib's default material; the textures are the library's.
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = default;
+        material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
         RL.UnloadShader(Shader);
         RL.MemFree(material.Maps);
     }

@@ -28,6 +28,9 @@ internal sealed partial class SceneRenderer : IDisposable
     private readonly List<(float Distance, Light Light)> pointLights = new();
     private readonly Action<MeshRenderer> visitRenderer;
     private SceneLighting lighting;
+    private ShadowPass? shadowPass;
+    private bool shadowsThisFrame;
+    private Light? sun;
     private long frame;
     private Host? host;
 
@@ -60,6 +63,8 @@ internal sealed partial class SceneRenderer : IDisposable
             if (StaticBatcher.IsSmall(g))
                 foreach (var m in g.Members) moving.Add(m.Renderer);
         Stats.StaticMembers = batcher.MemberCount;
+        sun = FindSun(h);
+        shadowsThisFrame = RenderShadows(h);
         Stats.PiecesRebuilt = batcher.PiecesRebuilt;
         if (frame % 600 == 0) meshes.Sweep();
     }
@@ -108,23 +113,39 @@ internal sealed partial class SceneRenderer : IDisposable
         DrawLabels(camera, width, height);
     }
 
+    /// <summary>The strongest directional light: the one that lights the scene and casts the shadows.</summary>
+    private static Light? FindSun(Host h)
+    {
+        Light? best = null;
+        var power = -1f;
+        h.ForEachActive<Light>(l =>
+        {
+            if (l.Kind != LightKind.Directional) return;
+            var p = l.Intensity * (l.Color.R + l.Color.G + l.Color.B);
+            if (p > power) { power = p; best = l; }
+        });
+        return best;
+    }
+
+    // Quality 0 draws without shadows; 1 and 2 use a map of 2048 or 4096 texels a side.
+    private bool RenderShadows(Host h)
+    {
+        var quality = h.Render.Quality;
+        if (quality <= 0 || sun == null || sun.Intensity <= 0) return false;
+        var size = quality >= 2 ? 4096 : 2048;
+        if (shadowPass != null && shadowPass.Texel != 1f / size) { shadowPass.Dispose(); shadowPass = null; }
+        shadowPass ??= new ShadowPass(size);
+        return shadowPass.Render(batcher.Groups, sun.Owner.Forward);
+    }
+
     private void GatherLighting(EngineCamera camera, RenderSettings settings, Mathematics.Color fogColor)
     {
-        Light? sun = null;
-        var best = -1f;
         var eye = camera.Owner.Position;
         pointLights.Clear();
         host!.ForEachActive<Light>(l =>
         {
-            if (l.Kind == LightKind.Directional)
-            {
-                var power = l.Intensity * (l.Color.R + l.Color.G + l.Color.B);
-                if (power > best) { best = power; sun = l; }
-            }
-            else if (l.Intensity > 0)
-            {
+            if (l.Kind == LightKind.Point && l.Intensity > 0)
                 pointLights.Add((Vector3.DistanceSquared(l.Owner.Position, eye), l));
-            }
         });
         // The shader takes a few point lights: those nearest the camera matter most.
         if (pointLights.Count > ShaderSources.MaxPointLights) pointLights.Sort((x, y) => x.Distance.CompareTo(y.Distance));
@@ -155,6 +176,15 @@ internal sealed partial class SceneRenderer : IDisposable
         lighting.FogStart = settings.FogStart;
         lighting.FogEnd = settings.FogEnd;
         lighting.FogColor = new Vector3(fogColor.R, fogColor.G, fogColor.B);
+        lighting.Shadows = shadowsThisFrame && shadowPass != null;
+        if (lighting.Shadows)
+        {
+            lighting.LightViewProjection = shadowPass!.LightViewProjection;
+            lighting.ShadowParams = new Vector3(shadowPass.Texel, shadowPass.DepthBias, shadowPass.NormalOffset);
+        }
+        var map = lighting.Shadows ? shadowPass!.DepthTexture : textures.White;
+        lit.SetShadowMap(map);
+        litInstanced.SetShadowMap(map);
     }
 
     /// <summary>How the lit shader draws an engine material.</summary>
@@ -173,6 +203,7 @@ internal sealed partial class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        shadowPass?.Dispose();
         batcher.Dispose();
         meshes.Dispose();
         sky.Dispose();

@@ -81,8 +81,31 @@ internal static class ShaderSources
         uniform int uPointCount;
         uniform vec4 uPointPos[MAX_POINT];
         uniform vec3 uPointColor[MAX_POINT];
+        // The sun's depth map: bound in the material's second map slot.
+        uniform sampler2D uShadowMap;
+        uniform int uShadows;
+        uniform mat4 uLightVP;
+        // x: one texel of the map, y: depth bias, z: how far to push the sample point off the surface (metres).
+        uniform vec3 uShadowParams;
 
         out vec4 finalColor;
+
+        // 1 in sunlight, 0 in shadow; four taps soften the edge by a texel.
+        float SunVisibility(vec3 n, float ndl)
+        {
+            if (uShadows == 0 || ndl <= 0.0) return 1.0;
+            vec4 p = uLightVP * vec4(fragWorld + n * uShadowParams.z, 1.0);
+            vec3 c = p.xyz / p.w * 0.5 + 0.5;
+            if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0) return 1.0;
+            float depth = min(c.z, 1.0) - uShadowParams.y;
+            float t = uShadowParams.x * 0.5;
+            float lit = 0.0;
+            lit += depth <= texture(uShadowMap, c.xy + vec2(-t, -t)).r ? 1.0 : 0.0;
+            lit += depth <= texture(uShadowMap, c.xy + vec2(t, -t)).r ? 1.0 : 0.0;
+            lit += depth <= texture(uShadowMap, c.xy + vec2(-t, t)).r ? 1.0 : 0.0;
+            lit += depth <= texture(uShadowMap, c.xy + vec2(t, t)).r ? 1.0 : 0.0;
+            return lit * 0.25;
+        }
 
         void main()
         {
@@ -99,16 +122,19 @@ internal static class ShaderSources
                 vec3 n = normalize(fragNormal);
                 if (!gl_FrontFacing) n = -n;
                 float ndl = dot(n, uSunDir);
-                float wrapped = max((ndl + 0.3) / 1.3, 0.0);
+                float sun = SunVisibility(n, ndl);
+                // Wrapped light keeps faces turned just away from the sun from going flat; shadow takes back
+                // what the sun gives, leaving the wrap's own soft share so shade is never a hard black.
+                float wrapped = max((ndl + 0.3) / 1.3, 0.0) * mix(0.35, 1.0, sun);
                 vec3 ambient = mix(uGroundAmbient, uSkyAmbient, n.y * 0.5 + 0.5);
                 // Streets are darker than rooftops: a cheap stand-in for occlusion near the ground.
                 float ao = mix(0.62, 1.0, smoothstep(0.0, 7.0, fragWorld.y));
                 vec3 light = ambient * ao + uSunColor * wrapped;
                 vec3 spec = vec3(0.0);
-                if (tex.a > 0.01 && ndl > 0.0)
+                if (tex.a > 0.01 && ndl > 0.0 && sun > 0.0)
                 {
                     vec3 h = normalize(uSunDir + normalize(uViewPos - fragWorld));
-                    spec = uSunColor * pow(max(dot(n, h), 0.0), 60.0) * 0.6 * tex.a;
+                    spec = uSunColor * pow(max(dot(n, h), 0.0), 60.0) * 0.6 * tex.a * sun;
                 }
                 for (int i = 0; i < uPointCount; i++)
                 {
@@ -130,6 +156,20 @@ internal static class ShaderSources
             color = min(color, vec3(0.8)) + over / (1.0 + over * 2.5);
             finalColor = vec4(color, alpha);
         }
+        """;
+
+    /// <summary>Depth only, for the sun's shadow map.</summary>
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
         """;
 
     /// <summary>A full-screen quad whose corners arrive as clip-space positions.</summary>

@@ -52,6 +52,11 @@ public static class WindowedRun
             if (options.Screenshot != null && !shotWritten && !shotFailed)
                 shotFailed = !window.RunFrame(0, options.Screenshot);
 
+            if (options.Capture != null && !CaptureMainCamera(host, options.Capture))
+            {
+                Console.Error.WriteLine($"The camera picture could not be written to '{options.Capture}'.");
+                return 1;
+            }
             if (options.Stats)
             {
                 Console.WriteLine(stats.Line());
@@ -64,6 +69,13 @@ public static class WindowedRun
             }
             return 0;
         }
+    }
+
+    private static bool CaptureMainCamera(Host host, string path)
+    {
+        var camera = host.MainCamera;
+        var image = camera != null ? host.Capture?.Capture(camera, 640, 360) : null;
+        return image != null && ImageFiles.Save(image, path);
     }
 
     /// <summary>What the renderer did over the run, for the line after the frame statistics.</summary>

@@ -33,6 +33,7 @@ public sealed class CommandLineTests
     [InlineData("--seed", "--seed needs")]
     [InlineData("--screenshot", "--screenshot needs")]
     [InlineData("--headless --screenshot shot.png", "cannot be used with --headless")]
+    [InlineData("--headless --capture shot.png", "cannot be used with --headless")]
     [InlineData("--demo moon", "--demo is one of")]
     [InlineData("--size 100", "--size needs")]
     [InlineData("--all-levels", "--all-levels goes with")]

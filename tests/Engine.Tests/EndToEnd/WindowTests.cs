@@ -30,6 +30,26 @@ public sealed class WindowTests
     }
 
     [XvfbFact]
+    public void TheMainCameraCanBeDrawnOffScreen_AtItsOwnSizeAndTheRightWayUp()
+    {
+        var shot = TempPng();
+        try
+        {
+            var r = GameProcess.Run(["--frames", "20", "--capture", shot], display: true);
+            Assert.True(r.ExitCode == 0, r.Stderr);
+
+            var img = PngImage.Read(shot);
+            Assert.Equal((640, 360), (img.Width, img.Height));
+            var top = ImageChecks.MeanColor(img, 0f, 0.1f);
+            var bottom = ImageChecks.MeanColor(img, 0.9f, 1f);
+            // Render targets come back bottom row first; an unflipped picture would have the grass on top.
+            Assert.True(top.B > top.G && top.B > top.R, $"The top should be sky, not {top}.");
+            Assert.True(bottom.G > bottom.B, $"The bottom should be grass and street, not {bottom}.");
+        }
+        finally { File.Delete(shot); }
+    }
+
+    [XvfbFact]
     public void AtNight_LitWindowsGlowWarmAgainstADarkSky()
     {
         var shot = TempPng();

@@ -19,6 +19,8 @@ internal sealed class BatchMember
     public int Layer;
     public Matrix4x4 ToRoot;
     public Matrix4x4 NormalToRoot;
+    /// <summary>Volume of the mesh's box in the root's space (cubic metres).</summary>
+    public float Volume;
     public long Seen;
     /// <summary>Index in <see cref="RootGroup.Members"/>, for removal in constant time.</summary>
     public int GroupIndex;
@@ -117,6 +119,8 @@ internal sealed class Piece : IDisposable
     /// <summary>Bounds of the built vertices in the root's space.</summary>
     public Bounds RootBounds;
     public int VisibleTriangles;
+    /// <summary>How much of <see cref="RootBounds"/> its chunks fill, 0 to 1 (a solid wall of chunks is near 1).</summary>
+    public float Fill;
 
     public bool HasRoom(int vertices) => Entries.Count < MaxEntries && VertexEstimate + vertices <= MaxVertexEstimate;
 

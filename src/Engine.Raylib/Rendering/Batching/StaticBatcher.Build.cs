@@ -48,6 +48,10 @@ internal sealed partial class StaticBatcher
         merger.Flush(emitQuad ??= EmitQuad);
         Flush(p);
         p.RootBounds = min.X <= max.X ? Bounds.FromMinMax(min, max) : default;
+        var solid = 0f;
+        foreach (var (m, _) in p.Entries) solid += m.Volume;
+        var box = p.RootBounds.Size.X * p.RootBounds.Size.Y * p.RootBounds.Size.Z;
+        p.Fill = box > 1e-6f ? MathF.Min(1f, solid / box) : 0f;
         building = null;
     }
 

@@ -138,6 +138,7 @@ internal sealed partial class StaticBatcher : IDisposable
             Layer = obj.Layer,
             ToRoot = toRoot,
             NormalToRoot = Matrix4x4.Transpose(inv),
+            Volume = VolumeOf(mesh, toRoot),
             GroupIndex = g.Members.Count,
         };
         g.Members.Add(m);
@@ -243,6 +244,21 @@ internal sealed partial class StaticBatcher : IDisposable
     }
 
     // ---- helpers ----------------------------------------------------------------------------
+
+    private static float VolumeOf(EngineMesh mesh, in Matrix4x4 toRoot)
+    {
+        var v = mesh.Vertices;
+        if (v.Length == 0) return 0;
+        var min = v[0];
+        var max = v[0];
+        foreach (var p in v)
+        {
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        var s = max - min;
+        return s.X * s.Y * s.Z * MathF.Abs(toRoot.GetDeterminant());
+    }
 
     private static Matrix4x4 ToRootOf(SceneObject obj, SceneObject root)
     {
