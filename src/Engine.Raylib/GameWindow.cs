@@ -15,7 +15,6 @@ namespace Engine.Raylib;
 public sealed class GameWindow : IDisposable
 {
     private readonly Host host;
-    private readonly WindowOptions options;
     private readonly Text.FontLibrary fonts;
     private readonly TextureLibrary textures;
     private readonly SceneRenderer renderer;
@@ -28,7 +27,7 @@ public sealed class GameWindow : IDisposable
     public GameWindow(Host host, WindowOptions? options = null)
     {
         this.host = host;
-        this.options = options ??= new WindowOptions();
+        options ??= new WindowOptions();
         RL.SetTraceLogLevel(Platform.Log.Enabled ? TraceLogLevel.Warning : TraceLogLevel.None);
         var flags = ConfigFlags.ResizableWindow;
         if (options.Antialiasing ?? Display.LikelyHasGpu()) flags |= ConfigFlags.Msaa4xHint;
@@ -67,11 +66,7 @@ public sealed class GameWindow : IDisposable
     public RenderStats Stats => renderer.Stats;
 
     /// <summary>Where the last frame's time went.</summary>
-    public FrameTimings Timings => timings;
-
-    private FrameTimings timings;
-
-    private static double Ms(long from, long to) => (to - from) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+    public FrameTimings Timings { get; private set; }
 
     /// <summary>Whether sound is playing through a real device.</summary>
     public bool HasAudio => audio != null;
@@ -101,9 +96,11 @@ public sealed class GameWindow : IDisposable
         var t3 = System.Diagnostics.Stopwatch.GetTimestamp();
         RL.EndDrawing();
         var t4 = System.Diagnostics.Stopwatch.GetTimestamp();
-        timings = new FrameTimings(Ms(t0, t1), Ms(t1, t2), Ms(t2, t3), Ms(t3, t4));
+        Timings = new FrameTimings(Ms(t0, t1), Ms(t1, t2), Ms(t2, t3), Ms(t3, t4));
         return saved;
     }
+
+    private static double Ms(long from, long to) => (to - from) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
 
     private EngineCamera? PickCamera()
     {
