@@ -209,6 +209,9 @@ internal static class DemoCity
 
     private static readonly Material LampGlow = new("Lamp glow") { Color = new Color(1f, 0.85f, 0.6f), Unlit = true };
     private static readonly Material Pole = new("Pole") { Color = new Color(0.2f, 0.21f, 0.23f) };
+    // One mesh for every lamp, so the street's lamps draw in one instanced call.
+    private static readonly Mesh PoleMesh = Primitives.Cylinder(0.08f, 5f, 8);
+    private static readonly Mesh BulbMesh = Primitives.Sphere(0.25f, 8, 6);
 
     private static IEnumerable<SceneObject> Lamps()
     {
@@ -217,8 +220,8 @@ internal static class DemoCity
             {
                 var lamp = new SceneObject("Lamp");
                 lamp.LocalPosition = new Vector3(x + 9f, 0, (row - 0.5f) * 18f + 2.6f);
-                Static(lamp, "Pole", Primitives.Cylinder(0.08f, 5f, 8), Pole, new Vector3(0, 2.5f, 0));
-                Static(lamp, "Bulb", Primitives.Sphere(0.25f, 8, 6), LampGlow, new Vector3(0, 5.1f, 0));
+                Static(lamp, "Pole", PoleMesh, Pole, new Vector3(0, 2.5f, 0));
+                Static(lamp, "Bulb", BulbMesh, LampGlow, new Vector3(0, 5.1f, 0));
                 var light = new SceneObject("Light");
                 light.LocalPosition = new Vector3(0, 4.8f, 0);
                 var l = light.AddComponent<Light>();
