@@ -29,6 +29,8 @@ public sealed partial class PhysicsWorld
         public ColliderShape A = null!, B = null!;
         public readonly Contact ForA = new(), ForB = new();
         public bool Began, Ended;
+        /// <summary>Normal impulse on body 2 summed over this step's substeps.</summary>
+        public Vector3 StepImpulse;
     }
 
     private sealed class ContactTracker
@@ -39,7 +41,23 @@ public sealed partial class PhysicsWorld
         private readonly Stack<TrackedContact> spare = new();
         private readonly List<TrackedContact> delivering = new();
 
-        public ContactTracker(PhysicsWorld world) { this.world = world; }
+        public ContactTracker(PhysicsWorld world)
+        {
+            this.world = world;
+            world.jw.PreStep += _ => { foreach (var tc in tracked) tc.StepImpulse = Vector3.Zero; };
+            world.jw.PostSubStep += _ => { foreach (var tc in tracked) if (!tc.Ended) AccumulateImpulse(tc); };
+        }
+
+        private static void AccumulateImpulse(TrackedContact tc)
+        {
+            ref var d = ref tc.Arbiter.Handle.Data;
+            for (var i = 0; i < 4; i++)
+            {
+                if ((d.UsageMask & (1u << i)) == 0) continue;
+                ref var k = ref Point(ref d, i);
+                tc.StepImpulse += (Vector3)k.Normal * k.Impulse;
+            }
+        }
 
         public int Count => tracked.Count;
 
@@ -66,6 +84,7 @@ public sealed partial class PhysicsWorld
             tc.ForA.RelativeVelocity = vb - va;
             tc.ForB.RelativeVelocity = va - vb;
             Fill(tc);
+            tc.StepImpulse = Vector3.Zero;
             tracked.Add(tc);
             byArbiter[arb] = tc;
         }
@@ -102,6 +121,8 @@ public sealed partial class PhysicsWorld
                 if (!tc.Ended) Fill(tc);
                 if (tc.Began)
                 {
+                    // A predicted contact begins before the bodies meet; announce it once they do.
+                    if (!tc.Ended && !Touching(tc.ForA)) continue;
                     tc.Began = false;
                     Send(tc, Kind.ContactBegin);
                 }
@@ -165,8 +186,6 @@ public sealed partial class PhysicsWorld
             var b2 = tc.Arbiter.Body2;
             tc.ForA.ClearPoints();
             tc.ForB.ClearPoints();
-            var impulse = 0f;
-            Vector3 normalSum = Vector3.Zero;
             for (var i = 0; i < 4; i++)
             {
                 if ((d.UsageMask & (1u << i)) == 0) continue;
@@ -178,13 +197,16 @@ public sealed partial class PhysicsWorld
                 var separation = -Vector3.Dot(p1 - p2, n);
                 tc.ForA.AddPoint(new ContactPoint(p1, -n, separation));
                 tc.ForB.AddPoint(new ContactPoint(p2, n, separation));
-                impulse += k.Impulse;
-                normalSum += n * k.Impulse;
             }
-            // Jitter2 keeps the impulse of the last substep; the step applied about that much per substep.
-            var total = normalSum * world.Substeps;
-            tc.ForB.Impulse = total;
-            tc.ForA.Impulse = -total;
+            tc.ForB.Impulse = tc.StepImpulse;
+            tc.ForA.Impulse = -tc.StepImpulse;
+        }
+
+        private static bool Touching(Contact c)
+        {
+            foreach (var p in c.Points)
+                if (p.Separation <= 0.01f) return true;
+            return false;
         }
 
         private static ref ContactData.Contact Point(ref ContactData d, int i)
