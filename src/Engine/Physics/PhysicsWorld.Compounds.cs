@@ -120,6 +120,9 @@ public sealed partial class PhysicsWorld
         pool.Release(body);
     }
 
+    /// <summary>Knocks one member out of its compound as a body of its own, keeping its velocity.</summary>
+    internal void DetachFromCompound(RigidBody rb) => RemoveMember(rb, keepAlone: true);
+
     /// <summary>Takes one member out of its compound (disabled, or made kinematic by code).</summary>
     private void RemoveMember(RigidBody rb, bool keepAlone)
     {
