@@ -63,6 +63,7 @@ public sealed partial class PhysicsWorld
             }
             var own = rb.Jb!;
             if (own.MotionType != MotionType.Static) own.MotionType = MotionType.Static;
+            Touched(own);
         }
         body.AddShapes(shapeScratch, MassInertiaUpdateMode.Preserve);
         shapeScratch.Clear();
@@ -117,7 +118,7 @@ public sealed partial class PhysicsWorld
         foreach (var rb in members)
             if (rb.Compound == null && rb.Jb != null && rb.Colliders.Count > 0 && rb.Colliders[0].HostBody == body)
                 MakeAlone(rb, velocity, angularVelocity, centre);
-        pool.Release(body);
+        Release(body);
     }
 
     /// <summary>Knocks one member out of its compound as a body of its own, keeping its velocity.</summary>
@@ -146,7 +147,7 @@ public sealed partial class PhysicsWorld
         {
             c.Alive = false;
             compounds.Remove(c);
-            pool.Release(c.Body);
+            Release(c.Body);
         }
         else RecomputeCompoundMass(c);
     }
@@ -241,6 +242,7 @@ public sealed partial class PhysicsWorld
         if (!c.Alive || c.Frozen) return;
         c.Frozen = true;
         c.Body.MotionType = MotionType.Static;
+        Touched(c.Body);
     }
 
     private void ThawCompound(Compound c)

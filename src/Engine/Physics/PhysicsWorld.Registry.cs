@@ -23,6 +23,26 @@ public sealed partial class PhysicsWorld
     private readonly Dictionary<ulong, ColliderShape> shapesById = new();
     private readonly List<Collider> colliderScratch = new();
     private int parkedCursor;
+    /// <summary>Static bodies changed since the last step: Jitter2 wakes them on every change and they must be put back to sleep.</summary>
+    private readonly List<JBody> touchedStatics = new();
+
+    private void Touched(JBody b)
+    {
+        if (b.MotionType == MotionType.Static) touchedStatics.Add(b);
+    }
+
+    private void Release(JBody b)
+    {
+        pool.Release(b);
+        touchedStatics.Add(b);
+    }
+
+    private void SettleTouchedStatics()
+    {
+        foreach (var b in touchedStatics)
+            if (b.MotionType == MotionType.Static && b.IsActive) b.SetActivationState(false);
+        touchedStatics.Clear();
+    }
 
     // ---- component lifecycle ----------------------------------------------------------------
 
@@ -37,7 +57,7 @@ public sealed partial class PhysicsWorld
         Unhost(c);
         if (c.OwnStatic != null)
         {
-            pool.Release(c.OwnStatic);
+            Release(c.OwnStatic);
             c.OwnStatic = null;
         }
         statics.Remove(c);
@@ -69,6 +89,7 @@ public sealed partial class PhysicsWorld
         rb.MassDirty = true;
         ApplyMotionType(rb);
         ApplyDamping(rb);
+        Touched(jb);
         colliderScratch.Clear();
         o.GetComponentsInChildren(colliderScratch);
         foreach (var c in colliderScratch)
@@ -89,7 +110,7 @@ public sealed partial class PhysicsWorld
         parked.Remove(rb);
         if (rb.Jb != null)
         {
-            pool.Release(rb.Jb);
+            Release(rb.Jb);
             rb.Jb = null;
         }
         rb.HasMoveTarget = false;
@@ -170,7 +191,7 @@ public sealed partial class PhysicsWorld
             if (c.OwnStatic != null)
             {
                 Unhost(c);
-                pool.Release(c.OwnStatic);
+                Release(c.OwnStatic);
                 c.OwnStatic = null;
                 statics.Remove(c);
             }
@@ -190,6 +211,7 @@ public sealed partial class PhysicsWorld
         s.DetectCollisions = rb?.DetectCollisions ?? true;
         PlaceShape(c, target.Position, target.Orientation);
         target.AddShape(s, MassInertiaUpdateMode.Preserve);
+        Touched(target);
         c.HostBody = target;
         c.Attached = rb;
         c.Owner.LayerChanged += OnLayerChanged;
@@ -214,7 +236,11 @@ public sealed partial class PhysicsWorld
         if (s == null || c.HostBody == null) { c.HostBody = null; return; }
         contactTracker.Forget(s);
         ForgetTriggerPairs(c);
-        if (s.RigidBody != null) s.RigidBody.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+        if (s.RigidBody != null)
+        {
+            Touched(s.RigidBody);
+            s.RigidBody.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+        }
         c.Owner.LayerChanged -= OnLayerChanged;
         if (c.Attached != null)
         {
@@ -268,8 +294,9 @@ public sealed partial class PhysicsWorld
             jb.Orientation = rb.Owner.Rotation;
             rb.SyncedPoseVersion = rb.Owner.PoseVersion;
         }
-        if (wanted == MotionType.Dynamic) UpdateMass(rb);
         jb.MotionType = wanted;
+        Touched(jb);
+        if (wanted == MotionType.Dynamic) UpdateMass(rb);
         if (wanted != MotionType.Static) jb.SetActivationState(true);
     }
 
@@ -277,6 +304,8 @@ public sealed partial class PhysicsWorld
     {
         var jb = rb.Jb;
         if (jb == null || rb.Compound != null) return;
+        // A static body's mass is never used, and setting it would wake the body; do it when it starts moving.
+        if (jb.MotionType == MotionType.Static) { rb.MassDirty = true; return; }
         rb.MassDirty = false;
         var total = 0f;
         var inertia = new JSymmetricMatrix(0, 0, 0, 0, 0, 0);
@@ -417,5 +446,6 @@ public sealed partial class PhysicsWorld
         jb.Position = o.Position;
         jb.Orientation = o.Rotation;
         rb.SyncedPoseVersion = o.PoseVersion;
+        Touched(jb);
     }
 }

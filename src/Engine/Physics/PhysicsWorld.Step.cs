@@ -23,12 +23,14 @@ public sealed partial class PhysicsWorld
         SyncPosesIn(dt);
         foreach (var h in hooks) h.BeforeStep(dt);
         Sync();
+        SettleTouchedStatics();
 
         var jitterStart = Stopwatch.GetTimestamp();
         try { jw.Step(dt, MultiThreaded); }
         catch (Exception e) { Platform.Log.Error($"Physics step failed: {e}"); }
         LastJitterMilliseconds = Stopwatch.GetElapsedTime(jitterStart).TotalMilliseconds;
         StepCount++;
+        pool.AfterStep();
 
         WritePosesOut();
         foreach (var h in hooks) h.AfterStep(dt);
@@ -74,6 +76,7 @@ public sealed partial class PhysicsWorld
             if (rb.MoveVelocityActive)
             {
                 rb.MoveVelocityActive = false;
+                if (jb.MotionType == MotionType.Static) continue;
                 jb.Velocity = default;
                 jb.AngularVelocity = default;
             }
@@ -99,6 +102,7 @@ public sealed partial class PhysicsWorld
             if (o.PoseVersion == c.SyncedPoseVersion || c.OwnStatic == null) continue;
             c.OwnStatic.Position = o.Position;
             c.OwnStatic.Orientation = o.Rotation;
+            Touched(c.OwnStatic);
             c.SyncedPoseVersion = o.PoseVersion;
             c.MovedStep = StepCount + 1;
         }

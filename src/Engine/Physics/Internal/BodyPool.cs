@@ -12,6 +12,9 @@ internal sealed class BodyPool
 {
     private readonly World world;
     private readonly Stack<JBody> free = new();
+    // Jitter2 applies a body's pending sleep at the next step even if the body was woken meanwhile, so a
+    // released body waits one step before it can be handed out again.
+    private readonly List<JBody> cooling = new();
     private readonly Action<Arbiter> onBegin, onEnd;
 
     public BodyPool(World world, Action<Arbiter> onBegin, Action<Arbiter> onEnd)
@@ -37,14 +40,21 @@ internal sealed class BodyPool
         return b;
     }
 
+    /// <summary>Empties the body and keeps it for reuse; the caller puts it to sleep before the next step.</summary>
     public void Release(JBody b)
     {
         if (b.Shapes.Count > 0) b.ClearShapes(MassInertiaUpdateMode.Preserve);
+        // Turning static clears the velocities too.
         if (b.MotionType != MotionType.Static) b.MotionType = MotionType.Static;
-        b.Velocity = Jitter2.LinearMath.JVector.Zero;
-        b.AngularVelocity = Jitter2.LinearMath.JVector.Zero;
         b.AffectedByGravity = true;
         b.Tag = null;
-        free.Push(b);
+        cooling.Add(b);
+    }
+
+    /// <summary>Call after every world step.</summary>
+    public void AfterStep()
+    {
+        foreach (var b in cooling) free.Push(b);
+        cooling.Clear();
     }
 }
