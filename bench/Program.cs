@@ -1,14 +1,14 @@
-using Bench;
-
-// Speed and memory measurements; each command prints its figures and a one-line summary.
-var command = args.Length > 0 ? args[0] : "physics";
-switch (command)
+// Benchmarks by name: dotnet run -c Release --project bench -- interface | physics [--deterministic] [--slow]
+var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
 {
-    case "physics":
-        PhysicsBench.Run(args.Skip(1).ToArray());
-        break;
-    default:
-        Console.Error.WriteLine($"unknown benchmark '{command}'; try: physics");
-        Environment.ExitCode = 2;
-        break;
+    ["interface"] = () => Bench.Interface.InterfaceBench.Run(),
+    ["physics"] = () => Bench.PhysicsBench.Run(args.Skip(1).ToArray()),
+};
+
+if (args.Length == 0 || !benches.TryGetValue(args[0], out var run))
+{
+    Console.WriteLine("usage: bench <name>; names: " + string.Join(", ", benches.Keys));
+    return args.Length == 0 ? 0 : 1;
 }
+run();
+return 0;
