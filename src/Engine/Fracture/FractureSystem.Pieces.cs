@@ -22,6 +22,8 @@ internal sealed partial class FractureSystem
     internal const int TiltSplitChunks = 500;
     internal const float TiltDegrees = 12f;
     internal const float SingleRadius = 0.9f;
+    /// <summary>Chunks one break may move out of a piece in one step (each costs Jitter2 a tree update).</summary>
+    internal const int ShapesPerBreak = 1000;
 
     private readonly List<PendingBreak> breaks = new();
     private readonly List<PendingBreak> deferred = new();
@@ -209,7 +211,26 @@ internal sealed partial class FractureSystem
             Recycle();
             return;
         }
+        // Move at most a budget of chunks out of the piece per step: the groups beyond it ride on with
+        // the largest group for now and are split off in the following steps.
+        groupList.Sort((a, b) => b.Count.CompareTo(a.Count));
+        var keep = groupList[0];
+        var moved = 0;
+        var more = false;
+        for (var i = 1; i < groupList.Count; i++)
+        {
+            var g = groupList[i];
+            if (moved == 0 || moved + g.Count <= ShapesPerBreak)
+            {
+                moved += g.Count;
+                continue;
+            }
+            keep.AddRange(g);
+            g.Clear();
+            more = true;
+        }
         physics.SplitCompound(piece, groupList, pending.V0, pending.W0, com);
+        if (more && piece.Alive) deferred.Add(pending with { V0 = piece.Body.Velocity, W0 = piece.Body.AngularVelocity });
         foreach (var g in groupList)
             if (g.Count == 1 && g[0].GetComponent<Chunk>() is { } lone) loose.Add(lone);
         Recycle();

@@ -56,7 +56,7 @@ internal sealed partial class FractureSystem : IPhysicsStepHook
     /// Shapes moved into or out of falling pieces per step. Moving a shape costs Jitter2 a tree update,
     /// so two towers falling in the same step would make one slow step; past this budget the rest waits a step.
     /// </summary>
-    internal const int ShapeBudgetPerStep = 2600;
+    internal const int ShapeBudgetPerStep = 1200;
 
     private bool OverBudget => physics.ShapesMovedThisStep >= ShapeBudgetPerStep;
 
