@@ -88,10 +88,11 @@ internal static partial class Ambience
             var level = 0f;
             for (var i = 0; i < buf.Length; i++)
             {
-                var t = i * Dt;
-                if ((i & 31) == 0) level = 0.025f * (0.5f + 0.5f * swell.At(t + side * 3f));
-                var am = 0.5f + 0.5f * SineTable.Cycle(pulseHz * t);
-                buf[i] += SineTable.Cycle(carrier * t) * am * am * am * level;
+                // Phases in double: tens of thousands of cycles into the loop, a float would drift audibly.
+                var t = i / (double)Rate;
+                if ((i & 31) == 0) level = 0.025f * (0.5f + 0.5f * swell.At((float)t + side * 3f));
+                var am = 0.5f + 0.5f * SineTable.Cycle((float)(pulseHz * t % 1.0));
+                buf[i] += SineTable.Cycle((float)(carrier * t % 1.0)) * am * am * am * level;
             }
         }
     }
