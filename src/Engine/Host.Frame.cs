@@ -53,7 +53,6 @@ public sealed partial class Host
         Audio.Update(this, Time.UnscaledDeltaTime);
         FlushDestroys();
         Scenes.ProcessPending();
-        Time.FrameCount++;
     }
 
     private void SimulateParticles()

@@ -43,7 +43,7 @@ public sealed partial class Host : IDisposable
         App = Options.App ?? new DesktopAppServices();
         Web = new WebRequests(MainThread);
         Scenes = new SceneManager(this);
-        Input = new InputState();
+        Input = new InputState(this);
         Interface = new InterfaceSystem(this);
         Physics = new PhysicsWorld(this);
     }

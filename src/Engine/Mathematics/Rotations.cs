@@ -38,7 +38,7 @@ public static class Rotations
             var up = Vector3.Transform(Up, q);
             var upNoRoll = Vector3.Transform(Up, noRoll);
             var rightNoRoll = Vector3.Transform(Right, noRoll);
-            roll = MathF.Atan2(-Vector3.Dot(up, rightNoRoll), Vector3.Dot(up, upNoRoll)) * MathUtil.Rad2Deg;
+            roll = MathF.Atan2(Vector3.Dot(up, rightNoRoll), Vector3.Dot(up, upNoRoll)) * MathUtil.Rad2Deg;
         }
         else
         {

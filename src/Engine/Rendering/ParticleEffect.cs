@@ -78,6 +78,9 @@ public sealed class ParticleEffect : Component
         if (Settings.PlayOnEnable) Play();
     }
 
+    /// <summary>A deactivated effect loses its particles; it starts fresh when shown again.</summary>
+    protected internal override void OnDisabled() => Clear();
+
     public void Play()
     {
         IsEmitting = true;

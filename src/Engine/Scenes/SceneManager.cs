@@ -112,11 +112,12 @@ public sealed class SceneManager
         try
         {
             var finished = false;
-            while (watch.Elapsed.TotalMilliseconds < BudgetPerFrameMs)
+            // At least one step per frame, however small the budget.
+            do
             {
                 if (!p.Steps.MoveNext()) { finished = true; break; }
                 p.Op.Progress = Math.Clamp(p.Steps.Current, 0f, 1f) * 0.9f;
-            }
+            } while (watch.Elapsed.TotalMilliseconds < BudgetPerFrameMs);
             if (!finished) return;
         }
         catch (Exception e)

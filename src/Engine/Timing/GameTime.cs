@@ -32,8 +32,8 @@ public sealed class GameTime
     /// <summary>Scaled time at the start of the current fixed step.</summary>
     public float FixedTime { get; private set; }
 
-    /// <summary>Frames completed so far.</summary>
-    public long FrameCount { get; internal set; }
+    /// <summary>Number of the current frame: 1 during the first frame, 0 before any.</summary>
+    public long FrameCount { get; private set; }
 
     /// <summary>True while fixed updates and the physics step run.</summary>
     public bool InFixedStep { get; internal set; }
@@ -79,6 +79,7 @@ public sealed class GameTime
     internal void BeginFrame(float realDelta)
     {
         if (!float.IsFinite(realDelta) || realDelta < 0) realDelta = 0;
+        FrameCount++;
         UnscaledDeltaTime = MathF.Min(realDelta, MaxDeltaTime);
         FrameDeltaTime = UnscaledDeltaTime * timeScale;
         UnscaledTime += UnscaledDeltaTime;

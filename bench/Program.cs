@@ -1,0 +1,13 @@
+// Benchmarks by name: dotnet run -c Release --project bench -- interface
+var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
+{
+    ["interface"] = () => Bench.Interface.InterfaceBench.Run(),
+};
+
+if (args.Length == 0 || !benches.TryGetValue(args[0], out var run))
+{
+    Console.WriteLine("usage: bench <name>; names: " + string.Join(", ", benches.Keys));
+    return args.Length == 0 ? 0 : 1;
+}
+run();
+return 0;

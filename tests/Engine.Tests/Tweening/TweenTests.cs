@@ -1,0 +1,118 @@
+using System.Numerics;
+using Engine.Scenes;
+using Engine.Tests.Helpers;
+using Engine.Tweening;
+
+namespace Engine.Tests.Tweening;
+
+public class TweenTests
+{
+    [Fact]
+    public void MoveTo_ReachesTheEnd_WithTheDefaultEase()
+    {
+        using var t = new TestHost();
+        var o = t.Host.Add(new SceneObject("o"));
+        var done = false;
+        o.MoveTo(new Vector3(10, 0, 0), 1f).OnComplete(() => done = true);
+        t.Host.RunFrames(8, 0.0625f); // half way in time
+        Assert.Equal(7.5f, o.Position.X, 3); // out-quad at 0.5 is 0.75
+        t.Host.RunFrames(8, 0.0625f);
+        Assert.True(done);
+        Assert.Equal(10f, o.Position.X, 4);
+    }
+
+    [Fact]
+    public void StartValue_IsTakenWhenTheTweenFirstPlays_AfterItsDelay()
+    {
+        using var t = new TestHost();
+        var value = 0f;
+        t.Host.Tweens.To(() => value, v => value = v, 10f, 1f).SetEase(Ease.Linear).SetDelay(0.5f);
+        value = 4f;
+        t.Host.RunFrames(8, 0.0625f); // 0.5 s: the delay is over, nothing played yet
+        Assert.Equal(4f, value, 4);
+        t.Host.RunFrames(8, 0.0625f);
+        Assert.Equal(7f, value, 4);
+    }
+
+    [Fact]
+    public void LinkedTween_DiesWithItsObject()
+    {
+        using var t = new TestHost();
+        var o = t.Host.Add(new SceneObject("o"));
+        var tween = o.MoveTo(new Vector3(10, 0, 0), 1f);
+        t.Host.Step(0.0625f);
+        o.Destroy();
+        t.Host.RunFrames(20, 0.0625f);
+        Assert.False(tween.IsActive);
+    }
+
+    [Fact]
+    public void Kill_WithComplete_JumpsToTheEnd_WithoutIt_StaysPut()
+    {
+        using var t = new TestHost();
+        float a = 0, b = 0;
+        var completed = 0;
+        var ta = t.Host.Tweens.To(() => a, v => a = v, 1f, 1f).OnComplete(() => completed++);
+        var tb = t.Host.Tweens.To(() => b, v => b = v, 1f, 1f).OnComplete(() => completed++);
+        t.Host.Step(0.0625f);
+        var bBefore = b;
+        ta.Kill(complete: true);
+        tb.Kill();
+        t.Host.RunFrames(20, 0.0625f);
+        Assert.Equal(1f, a);
+        Assert.Equal(bBefore, b);
+        Assert.Equal(1, completed);
+    }
+
+    [Fact]
+    public void RealTimeTween_IgnoresTheTimeScale()
+    {
+        using var t = new TestHost();
+        float v = 0;
+        t.Host.Time.TimeScale = 0;
+        t.Host.Tweens.To(() => v, x => v = x, 1f, 1f).SetUpdate(realTime: true);
+        t.Host.RunFrames(16, 0.0625f);
+        Assert.Equal(1f, v);
+    }
+
+    [Fact]
+    public void IntegerCount_Truncates_AndEndsExactly()
+    {
+        using var t = new TestHost();
+        var seen = new List<ulong>();
+        t.Host.Tweens.Value(0UL, 1000UL, 1f, seen.Add).SetEase(Ease.Linear);
+        t.Host.RunFrames(16, 0.0625f);
+        Assert.Equal(62UL, seen[0]);
+        Assert.Equal(1000UL, seen[^1]);
+    }
+
+    [Fact]
+    public void Shake_MovesTheObject_AndEndsWhereItStarted()
+    {
+        using var t = new TestHost();
+        var cam = t.Host.Add(new SceneObject("camera") { Position = new Vector3(3, 4, 5) });
+        cam.ShakePosition(0.1f, strength: 1, vibrato: 10, randomness: 90, snapping: false, fadeOut: true);
+        var maxOffset = 0f;
+        for (var i = 0; i < 12; i++)
+        {
+            t.Host.Step(0.01f);
+            maxOffset = MathF.Max(maxOffset, Vector3.Distance(cam.Position, new Vector3(3, 4, 5)));
+        }
+        Assert.InRange(maxOffset, 0.05f, 1.0001f);
+        Assert.Equal(new Vector3(3, 4, 5), cam.Position);
+    }
+
+    [Fact]
+    public void YoyoLoops_GoBackAndForth()
+    {
+        using var t = new TestHost();
+        float v = 0;
+        t.Host.Tweens.To(() => v, x => v = x, 1f, 1f).SetEase(Ease.Linear).SetLoops(2, LoopType.Yoyo);
+        t.Host.RunFrames(16, 0.0625f);
+        Assert.Equal(1f, v, 4);
+        t.Host.RunFrames(8, 0.0625f);
+        Assert.Equal(0.5f, v, 4);
+        t.Host.RunFrames(8, 0.0625f);
+        Assert.Equal(0f, v, 4);
+    }
+}
