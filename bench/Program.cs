@@ -2,6 +2,7 @@
 var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
 {
     ["interface"] = () => Bench.Interface.InterfaceBench.Run(),
+    ["sound"] = () => Bench.Sound.SoundBench.Run(),
 };
 
 if (args.Length == 0 || !benches.TryGetValue(args[0], out var run))

@@ -86,13 +86,16 @@ internal static partial class Ambience
             var carrier = side == 0 ? 2900f : 2950f;
             var pulseHz = side == 0 ? 40f : 41.5f;
             var level = 0f;
+            // Phases accumulate in double: tens of thousands of cycles into the loop, a float would drift audibly.
+            double tonePhase = 0, pulsePhase = 0;
+            double toneStep = carrier / (double)Rate, pulseStep = pulseHz / (double)Rate;
             for (var i = 0; i < buf.Length; i++)
             {
-                // Phases in double: tens of thousands of cycles into the loop, a float would drift audibly.
-                var t = i / (double)Rate;
-                if ((i & 31) == 0) level = 0.025f * (0.5f + 0.5f * swell.At((float)t + side * 3f));
-                var am = 0.5f + 0.5f * SineTable.Cycle((float)(pulseHz * t % 1.0));
-                buf[i] += SineTable.Cycle((float)(carrier * t % 1.0)) * am * am * am * level;
+                if ((i & 31) == 0) level = 0.025f * (0.5f + 0.5f * swell.At(i * Dt + side * 3f));
+                var am = 0.5f + 0.5f * SineTable.Cycle((float)pulsePhase);
+                buf[i] += SineTable.Cycle((float)tonePhase) * am * am * am * level;
+                if ((tonePhase += toneStep) >= 1.0) tonePhase -= 1.0;
+                if ((pulsePhase += pulseStep) >= 1.0) pulsePhase -= 1.0;
             }
         }
     }
