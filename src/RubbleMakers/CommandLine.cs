@@ -19,7 +19,7 @@ public sealed record RunOptions
     public bool Log { get; init; }
     public bool Autoplay { get; init; }
     public bool AllLevels { get; init; }
-    /// <summary>Which demonstration scene to show while the game's own levels are not in (city, night, collapse).</summary>
+    /// <summary>Which demonstration scene to show while the game's own levels are not in (city, night, collapse, physics).</summary>
     public string? Demo { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
@@ -48,7 +48,7 @@ public static class CommandLine
           --seed S           seed of the game's random generator
           --autoplay         a scripted player places bombs and sets them off
           --all-levels       with --headless --autoplay: play levels 1 to 60
-          --demo NAME        demonstration scene: city, night or collapse
+          --demo NAME        demonstration scene: city, night, collapse or physics
           --size WxH         window size in pixels (default 1280x720)
           --msaa, --no-msaa  multisampling on or off (default: on with a GPU, off in software)
           --log              print the game's log lines
@@ -93,7 +93,7 @@ public static class CommandLine
                     break;
                 case "--demo":
                     var demo = Value();
-                    if (demo is not ("city" or "night" or "collapse")) { error = "--demo is one of: city, night, collapse."; return false; }
+                    if (demo is not ("city" or "night" or "collapse" or "physics")) { error = "--demo is one of: city, night, collapse, physics."; return false; }
                     options = options with { Demo = demo };
                     break;
                 case "--size":

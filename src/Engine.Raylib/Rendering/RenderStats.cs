@@ -11,7 +11,11 @@ public struct RenderStats
     /// <summary>Static renderers merged into batches.</summary>
     public int StaticMembers;
     public int StaticPieces;
+    /// <summary>Moving renderers merged into clusters that move as one.</summary>
+    public int ClusteredMembers;
     /// <summary>Batch pieces rebuilt this frame.</summary>
     public int PiecesRebuilt;
     public int Particles;
+    /// <summary>Whether the sun's shadow map was drawn again this frame.</summary>
+    public bool ShadowMapDrawn;
 }

@@ -47,7 +47,7 @@ internal sealed partial class SceneRenderer
         var mask = camera.CullingMask;
         var eye = camera.Owner.Position;
 
-        foreach (var g in batcher.Groups)
+        foreach (var g in batcher.Groups.Concat(clusters.Batcher.Groups))
         {
             if (StaticBatcher.IsSmall(g)) continue;
             var model = g.Root.LocalToWorld;

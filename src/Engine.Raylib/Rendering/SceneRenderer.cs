@@ -4,6 +4,7 @@ using Engine.Raylib.Rendering.Batching;
 using Engine.Rendering;
 using Raylib_cs;
 using Material = Engine.Rendering.Material;
+using Mesh = Engine.Rendering.Mesh;
 using EngineCamera = Engine.Rendering.Camera;
 using RL = Raylib_cs.Raylib;
 
@@ -22,6 +23,8 @@ internal sealed partial class SceneRenderer : IDisposable
     private readonly TextureLibrary textures;
     private readonly MeshCache meshes = new();
     private readonly StaticBatcher batcher = new();
+    private readonly RigidClusters clusters = new();
+    private readonly List<(MeshRenderer, Mesh)> movingCandidates = new();
     private readonly Text.FontLibrary fonts;
     /// <summary>Renderers drawn one by one or instanced this frame: the moving ones and small static props.</summary>
     private readonly List<MeshRenderer> moving = new();
@@ -56,16 +59,22 @@ internal sealed partial class SceneRenderer : IDisposable
         frame++;
         Stats = default;
         moving.Clear();
+        movingCandidates.Clear();
         batcher.BeginFrame();
         h.ForEachActive(visitRenderer);
         batcher.EndFrame();
-        foreach (var g in batcher.Groups)
-            if (StaticBatcher.IsSmall(g))
-                foreach (var m in g.Members) moving.Add(m.Renderer);
+        clusters.Update(movingCandidates, moving);
+        foreach (var b in (ReadOnlySpan<StaticBatcher>)[batcher, clusters.Batcher])
+            foreach (var g in b.Groups)
+                if (StaticBatcher.IsSmall(g))
+                    foreach (var m in g.Members) moving.Add(m.Renderer);
         Stats.StaticMembers = batcher.MemberCount;
+        Stats.ClusteredMembers = clusters.Batcher.MemberCount;
         sun = FindSun(h);
+        var rendersBefore = shadowPass?.Renders ?? 0;
         shadowsThisFrame = RenderShadows(h);
-        Stats.PiecesRebuilt = batcher.PiecesRebuilt;
+        Stats.ShadowMapDrawn = (shadowPass?.Renders ?? 0) != rendersBefore;
+        Stats.PiecesRebuilt = batcher.PiecesRebuilt + clusters.Batcher.PiecesRebuilt;
         if (frame % 600 == 0) meshes.Sweep();
     }
 
@@ -75,7 +84,7 @@ internal sealed partial class SceneRenderer : IDisposable
         var mesh = filter is { IsActiveAndEnabled: true } ? filter.SharedMesh : null;
         if (mesh == null || mesh.Vertices.Length == 0) return;
         if (r.Static) batcher.Visit(r, mesh);
-        else moving.Add(r);
+        else movingCandidates.Add((r, mesh));
     }
 
     /// <summary>Draws the scene as <paramref name="camera"/> sees it into the current target of this size.</summary>
@@ -204,6 +213,7 @@ internal sealed partial class SceneRenderer : IDisposable
     public void Dispose()
     {
         shadowPass?.Dispose();
+        clusters.Dispose();
         batcher.Dispose();
         meshes.Dispose();
         sky.Dispose();

@@ -12,6 +12,7 @@ internal static class TexturePainter
     public static float DefaultRepeatMetres(string name) => name switch
     {
         "Brick" => 1f,
+        "Panel" => 1f,
         "Windows" => 4f,
         "Concrete" => 4f,
         "Asphalt" => 8f,
@@ -20,7 +21,7 @@ internal static class TexturePainter
         _ => 1f,
     };
 
-    public static bool Knows(string name) => name is "Brick" or "Windows" or "Concrete" or "Asphalt" or "Grass" or "Water";
+    public static bool Knows(string name) => name is "Brick" or "Panel" or "Windows" or "Concrete" or "Asphalt" or "Grass" or "Water";
 
     public static byte[] Paint(string name, out int size)
     {
@@ -29,6 +30,7 @@ internal static class TexturePainter
         switch (name)
         {
             case "Brick": Brick(px, size); break;
+            case "Panel": Panel(px, size); break;
             case "Windows": Windows(px, size); break;
             case "Concrete": Concrete(px, size); break;
             case "Asphalt": Asphalt(px, size); break;
@@ -110,6 +112,22 @@ internal static class TexturePainter
                 var t = (ly - m) / (float)(cell - 2 * m);
                 var refl = 0.42f - 0.2f * t + Noise.Hash(id, 43) * 0.08f + grain;
                 Set(px, n, x, y, refl * 0.8f, refl * 0.9f, refl * 1.05f, lit);
+            }
+    }
+
+    // One precast facade panel per repeat: a recessed joint round its edge, weathering running down from the top.
+    private static void Panel(byte[] px, int n)
+    {
+        var joint = Math.Max(2, n / 48);
+        for (var y = 0; y < n; y++)
+            for (var x = 0; x < n; x++)
+            {
+                var v = 0.86f + Noise.Fbm(x, y, n, 64, 4, 83) * 0.1f + Noise.Hash(x * 7919 + y, 89) * 0.03f;
+                v -= 0.05f * (1f - y / (float)n) * Noise.Fbm(x, 0, n, 16, 2, 97);
+                var d = Math.Min(Math.Min(x, n - 1 - x), Math.Min(y, n - 1 - y));
+                if (d < joint) v *= 0.62f;
+                else if (d < joint + 2) v *= 1.06f;
+                Set(px, n, x, y, v, v * 0.99f, v * 0.97f, 0);
             }
     }
 

@@ -120,7 +120,7 @@ internal static class DemoCity
 
     // ---- surroundings -----------------------------------------------------------------------
 
-    private static SceneObject Sun(bool night)
+    internal static SceneObject Sun(bool night)
     {
         var o = new SceneObject(night ? "Moon" : "Sun");
         // Low from the west: one face of each tower in sun, the other in shade.
@@ -132,7 +132,9 @@ internal static class DemoCity
         return o;
     }
 
-    private static SceneObject CameraRig()
+    internal static SceneObject CameraRig() => CameraRig(new Vector3(0, 11, 0), radius: 92, height: 44);
+
+    internal static SceneObject CameraRig(Vector3 target, float radius, float height)
     {
         var o = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         var cam = o.AddComponent<Camera>();
@@ -140,9 +142,9 @@ internal static class DemoCity
         cam.NearClip = 0.5f;
         cam.FarClip = 900;
         var orbit = o.AddComponent<DemoOrbit>();
-        orbit.Target = new Vector3(0, 11, 0);
-        orbit.Radius = 92;
-        orbit.Height = 44;
+        orbit.Target = target;
+        orbit.Radius = radius;
+        orbit.Height = height;
         orbit.StartDegrees = 215;
         orbit.DegreesPerSecond = 2.5f;
         orbit.Place();
@@ -166,7 +168,7 @@ internal static class DemoCity
         return g;
     }
 
-    private static void Static(SceneObject parent, string name, Mesh mesh, Material mat, Vector3 at)
+    internal static void Static(SceneObject parent, string name, Mesh mesh, Material mat, Vector3 at)
     {
         var o = new SceneObject(name) { Layer = parent.Layer };
         o.LocalPosition = at;

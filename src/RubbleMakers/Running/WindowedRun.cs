@@ -85,7 +85,9 @@ public static class WindowedRun
         private int rebuildFrames;
         private int maxRebuilt;
         private int maxInstanced;
+        private int maxClustered;
         private int maxParticles;
+        private int shadowFrames;
         private readonly List<FrameTimings> timings = new();
 
         public void Add(Engine.Raylib.Rendering.RenderStats s, FrameTimings t)
@@ -95,14 +97,16 @@ public static class WindowedRun
             if (s.PiecesRebuilt > 0) rebuildFrames++;
             maxRebuilt = Math.Max(maxRebuilt, s.PiecesRebuilt);
             maxInstanced = Math.Max(maxInstanced, s.Instanced);
+            maxClustered = Math.Max(maxClustered, s.ClusteredMembers);
             maxParticles = Math.Max(maxParticles, s.Particles);
+            if (s.ShadowMapDrawn) shadowFrames++;
         }
 
         public string Line(bool audio)
         {
             double Median(Func<FrameTimings, double> f) => FrameStats.Percentile(timings.Skip(FrameStats.WarmUpFrames).Select(f).ToList(), 0.5);
             return string.Create(CultureInfo.InvariantCulture,
-                $"render: draws={lastFrame.DrawCalls} triangles={lastFrame.Triangles} static_members={lastFrame.StaticMembers} static_pieces={lastFrame.StaticPieces} instanced_max={maxInstanced} particles_max={maxParticles} rebuild_frames={rebuildFrames} max_pieces_rebuilt={maxRebuilt} audio={(audio ? "on" : "off")} step_ms={Median(t => t.StepMs):0.00} prepare_ms={Median(t => t.PrepareMs):0.00} draw_ms={Median(t => t.DrawMs):0.00} present_ms={Median(t => t.PresentMs):0.00}");
+                $"render: draws={lastFrame.DrawCalls} triangles={lastFrame.Triangles} static_members={lastFrame.StaticMembers} static_pieces={lastFrame.StaticPieces} instanced_max={maxInstanced} clustered_max={maxClustered} particles_max={maxParticles} rebuild_frames={rebuildFrames} shadow_frames={shadowFrames} max_pieces_rebuilt={maxRebuilt} audio={(audio ? "on" : "off")} step_ms={Median(t => t.StepMs):0.00} prepare_ms={Median(t => t.PrepareMs):0.00} draw_ms={Median(t => t.DrawMs):0.00} present_ms={Median(t => t.PresentMs):0.00}");
         }
     }
 }

@@ -108,4 +108,17 @@ public sealed class WindowTests
         // Chunks leave the batches over many frames, and each frame rebuilds what changed once.
         Assert.True(int.Parse(render["rebuild_frames"]) > 10);
     }
+
+    [XvfbFact]
+    public void WhenGeneratedBuildingsComeDown_PiecesFallingWholeAreMergedAsTheyMove()
+    {
+        var r = GameProcess.Run(["--demo", "physics", "--frames", "360", "--stats"], display: true);
+        Assert.True(r.ExitCode == 0, r.Stderr);
+
+        var stats = Fields(r.Line("stats: ") ?? "");
+        Assert.True(double.Parse(stats["collapse_fps_median"], CultureInfo.InvariantCulture) > 0, "The blast did not start a collapse.");
+        var render = Fields(r.Line("render: ") ?? "");
+        // A storey falling as one body is thousands of chunks; drawn one by one they would all be instanced.
+        Assert.True(int.Parse(render["clustered_max"]) > 1000, $"Only {render["clustered_max"]} moving chunks were merged.");
+    }
 }

@@ -9,6 +9,7 @@ namespace Engine.Raylib.Rendering.Batching;
 internal sealed class BatchMember
 {
     public required MeshRenderer Renderer;
+    public required StaticBatcher Batcher;
     public required SceneObject Object;
     public required RootGroup Group;
     public required EngineMesh Mesh;
@@ -30,12 +31,18 @@ internal sealed class BatchMember
     public Piece?[] Pieces = [];
 }
 
-/// <summary>Everything static under one root object: its batches by material and layer, and the faces of its chunks.</summary>
+/// <summary>
+/// Everything merged in one object's space: its batches by material and layer, and the faces of its
+/// chunks. For static renderers that object is their root; for a moving cluster, a member of it.
+/// </summary>
 internal sealed class RootGroup
 {
     public RootGroup(SceneObject root) { Root = root; }
 
     public SceneObject Root { get; }
+    public Matrix4x4 Inverse;
+    public long InverseFrame = -1;
+    public int InverseVersion;
     public readonly List<BatchMember> Members = new();
     public readonly Dictionary<(Material Material, int Layer), Batch> Batches = new();
     /// <summary>Who owns each face key; a face is hidden while its opposite key has an owner.</summary>

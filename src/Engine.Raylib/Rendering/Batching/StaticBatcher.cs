@@ -18,6 +18,16 @@ internal sealed partial class StaticBatcher : IDisposable
     private readonly List<BatchMember> leaving = new();
     private readonly List<SceneObject> emptyGroups = new();
     private long frame;
+    private readonly bool anchoredToRoot;
+    private readonly float tolerance;
+
+    /// <param name="anchoredToRoot">Members are merged in their root's space (static renderers); otherwise in an anchor's chosen by the caller.</param>
+    /// <param name="tolerance">How far (metres, and in rotation terms) a member may drift in its group's space and still count as in place.</param>
+    public StaticBatcher(bool anchoredToRoot = true, float tolerance = 1e-4f)
+    {
+        this.anchoredToRoot = anchoredToRoot;
+        this.tolerance = tolerance;
+    }
 
     /// <summary>Pieces rebuilt in the last frame.</summary>
     public int PiecesRebuilt { get; private set; }
@@ -42,13 +52,41 @@ internal sealed partial class StaticBatcher : IDisposable
     {
         var obj = renderer.Owner;
         var m = renderer.BackendHandle as BatchMember;
+        if (m != null && m.Batcher != this)
+        {
+            m.Batcher.Leave(m);
+            m = null;
+        }
         if (m != null && !StillFits(m, renderer, obj, mesh))
         {
             Leave(m);
             m = null;
         }
-        m ??= Join(renderer, obj, mesh);
+        m ??= Join(renderer, obj, mesh, obj.Root);
         m.Seen = frame;
+    }
+
+    /// <summary>
+    /// Keeps a member merged in its group's space if it still sits where it was relative to the group's
+    /// anchor (it moved with it, rigidly); otherwise it leaves and false is returned.
+    /// </summary>
+    public bool Keep(MeshRenderer renderer, EngineMesh mesh)
+    {
+        if (renderer.BackendHandle is not BatchMember m || m.Batcher != this) return false;
+        if (StillFits(m, renderer, renderer.Owner, mesh))
+        {
+            m.Seen = frame;
+            return true;
+        }
+        Leave(m);
+        return false;
+    }
+
+    /// <summary>Merges a renderer in the space of <paramref name="anchor"/> (an object moving with it).</summary>
+    public void JoinAnchored(MeshRenderer renderer, EngineMesh mesh, SceneObject anchor)
+    {
+        if (renderer.BackendHandle is BatchMember old) old.Batcher.Leave(old);
+        Join(renderer, renderer.Owner, mesh, anchor).Seen = frame;
     }
 
     /// <summary>Removes what was not visited and rebuilds what changed.</summary>
@@ -102,32 +140,33 @@ internal sealed partial class StaticBatcher : IDisposable
 
     // ---- membership -------------------------------------------------------------------------
 
-    private static bool StillFits(BatchMember m, MeshRenderer r, SceneObject obj, EngineMesh mesh)
+    private bool StillFits(BatchMember m, MeshRenderer r, SceneObject obj, EngineMesh mesh)
     {
         if (!ReferenceEquals(m.Mesh, mesh) || m.MeshVersion != mesh.Version) return false;
-        if (m.Layer != obj.Layer || !ReferenceEquals(m.Group.Root, obj.Root)) return false;
+        if (m.Layer != obj.Layer || !m.Group.Root.IsAlive) return false;
+        if (anchoredToRoot && !ReferenceEquals(m.Group.Root, obj.Root)) return false;
         var mats = r.SharedMaterials;
         if (mats.Length != m.Materials.Length) return false;
         for (var i = 0; i < mats.Length; i++)
             if (!ReferenceEquals(mats[i], m.Materials[i])) return false;
         if (m.PoseVersion == obj.PoseVersion) return true;
         // Moving the whole root moves every child's pose too; only a move within the root changes the merge.
-        var toRoot = ToRootOf(obj, m.Group.Root);
-        if (!NearlyEqual(toRoot, m.ToRoot)) return false;
+        var toRoot = ToRootOf(obj, m.Group);
+        if (!NearlyEqual(toRoot, m.ToRoot, tolerance)) return false;
         m.PoseVersion = obj.PoseVersion;
         return true;
     }
 
-    private BatchMember Join(MeshRenderer r, SceneObject obj, EngineMesh mesh)
+    private BatchMember Join(MeshRenderer r, SceneObject obj, EngineMesh mesh, SceneObject root)
     {
-        var root = obj.Root;
         if (!groups.TryGetValue(root, out var g)) groups[root] = g = new RootGroup(root);
-        var toRoot = ToRootOf(obj, root);
+        var toRoot = ToRootOf(obj, g);
         Matrix4x4.Invert(toRoot, out var inv);
         var faces = MeshFaces.Of(mesh);
         var m = new BatchMember
         {
             Renderer = r,
+            Batcher = this,
             Object = obj,
             Group = g,
             Mesh = mesh,
@@ -164,7 +203,7 @@ internal sealed partial class StaticBatcher : IDisposable
         return m;
     }
 
-    private void Leave(BatchMember m)
+    internal void Leave(BatchMember m)
     {
         UnregisterFaces(m);
         var estimate = m.Mesh.Vertices.Length;
@@ -260,15 +299,21 @@ internal sealed partial class StaticBatcher : IDisposable
         return s.X * s.Y * s.Z * MathF.Abs(toRoot.GetDeterminant());
     }
 
-    private static Matrix4x4 ToRootOf(SceneObject obj, SceneObject root)
+    // The group's inverse pose is worked out once a frame, not once per member.
+    private Matrix4x4 ToRootOf(SceneObject obj, RootGroup g)
     {
-        if (ReferenceEquals(obj, root)) return Matrix4x4.Identity;
-        return obj.LocalToWorld * root.WorldToLocal;
+        if (ReferenceEquals(obj, g.Root)) return Matrix4x4.Identity;
+        if (g.InverseFrame != frame || g.InverseVersion != g.Root.PoseVersion)
+        {
+            g.Inverse = g.Root.WorldToLocal;
+            g.InverseFrame = frame;
+            g.InverseVersion = g.Root.PoseVersion;
+        }
+        return obj.LocalToWorld * g.Inverse;
     }
 
-    private static bool NearlyEqual(in Matrix4x4 a, in Matrix4x4 b)
+    private static bool NearlyEqual(in Matrix4x4 a, in Matrix4x4 b, float eps)
     {
-        const float eps = 1e-4f;
         return MathF.Abs(a.M11 - b.M11) < eps && MathF.Abs(a.M12 - b.M12) < eps && MathF.Abs(a.M13 - b.M13) < eps
             && MathF.Abs(a.M21 - b.M21) < eps && MathF.Abs(a.M22 - b.M22) < eps && MathF.Abs(a.M23 - b.M23) < eps
             && MathF.Abs(a.M31 - b.M31) < eps && MathF.Abs(a.M32 - b.M32) < eps && MathF.Abs(a.M33 - b.M33) < eps
