@@ -12,6 +12,7 @@ internal static class StructureCheck
     [ThreadStatic] private static int[]? marks;
     [ThreadStatic] private static Queue<Chunk>? queue;
     [ThreadStatic] private static List<Chunk>? group;
+    [ThreadStatic] private static bool[]? hinges;
 
     /// <summary>How fast (rad/s) the part above a failed storey starts to tip toward the side that was cut.</summary>
     internal const float TipRate = 0.45f;
@@ -27,7 +28,11 @@ internal static class StructureCheck
         var q = queue ??= new Queue<Chunk>();
         var found = group ??= new List<Chunk>();
         Array.Clear(mark, 0, n);
+        if (hinges == null || hinges.Length < n) hinges = new bool[Math.Max(n, 64)];
+        var hinge = hinges;
+        Array.Clear(hinge, 0, n);
         var failed = FailedStorey(building, out var cutSide, out var centre);
+        if (failed != int.MaxValue) FindHinge(building, failed, cutSide, centre, hinge);
 
         // 1 = held up: flood from every attached support chunk through attached neighbours.
         foreach (var c in chunks)
@@ -39,7 +44,7 @@ internal static class StructureCheck
         }
 
         // A storey that gave way buckles: what is left of its bearing chunks is thrown out one by one,
-        // so nothing is left to carry the part above.
+        // except a hinge along the side opposite the cut, over which the part above topples.
         if (failed != int.MaxValue)
         {
             foreach (var c in chunks)
@@ -84,7 +89,8 @@ internal static class StructureCheck
 
         // A chunk switched off (small debris hidden by the game) holds nothing up; nor does anything on
         // or above a storey that gave way.
-        static bool Holds(Chunk c, int failedStorey) => c.IsActiveAndEnabled && (c.IsSupport || c.Storey < failedStorey);
+        bool Holds(Chunk c, int failedStorey) =>
+            c.IsActiveAndEnabled && (c.IsSupport || c.Storey < failedStorey || hinge[c.Index]);
 
         void Flood(int value)
         {
@@ -99,6 +105,23 @@ internal static class StructureCheck
                 }
             }
         }
+    }
+
+    /// <summary>Bearing chunks of the failed storey further than this share of the building's half-width behind its centre, seen from the cut, hold as the hinge.</summary>
+    internal const float HingeDepth = 0.45f;
+
+    /// <summary>Marks the bearing chunks of the failed storey that stay: the far edge from the cut.</summary>
+    private static void FindHinge(FracturedObject building, int failed, Vector3 cutSide, Vector3 centre, bool[] hinge)
+    {
+        if (cutSide.LengthSquared() < 1e-6f) return;
+        var away = -Vector3.Normalize(cutSide);
+        var reach = 0f;
+        foreach (var c in building.Chunks)
+            if (c.Bearing && c.Storey == failed) reach = MathF.Max(reach, Vector3.Dot(c.RestPosition - centre, away));
+        if (reach <= 0) return;
+        foreach (var c in building.Chunks)
+            if (c.Bearing && c.Storey == failed && !c.IsDetached && Vector3.Dot(c.RestPosition - centre, away) > HingeDepth * reach)
+                hinge[c.Index] = true;
     }
 
     /// <summary>
