@@ -9,7 +9,7 @@ using RL = Raylib_cs.Raylib;
 
 namespace Engine.Raylib.Rendering;
 
-/// <summary>Meshes: the merged static pieces, moving renderers grouped for instancing, transparent surfaces.</summary>
+/// <summary>Meshes: merged static pieces and rigid clusters, the other moving renderers grouped for instancing, transparent surfaces.</summary>
 internal sealed partial class SceneRenderer
 {
     /// <summary>Below this many copies a group is drawn one by one: an instanced call has its own setup cost.</summary>
