@@ -1,0 +1,238 @@
+using System.Numerics;
+using Engine.Physics;
+using Engine.Physics.Internal;
+using Jitter2.Dynamics;
+using RigidBody = Engine.Physics.RigidBody;
+
+namespace Engine.Fracture;
+
+/// <summary>
+/// Breaking falling pieces: a piece breaks where a contact point's velocity changes sharply in one step
+/// (an impact, not a resting contact), in levels from storeys down to single chunks near the impact.
+/// </summary>
+internal sealed partial class FractureSystem
+{
+    /// <summary>Impact speed (m/s) that breaks a piece of 8 chunks; larger pieces break more easily.</summary>
+    internal const float BreakSpeed = 6f;
+    /// <summary>Above this impact speed a large piece splits into its storeys.</summary>
+    internal const float StoreySplitSpeed = 10f;
+    internal const int MaxBreaksPerStep = 8;
+    internal const int BreakCooldownSteps = 3;
+    /// <summary>A piece this large that leans further than <see cref="TiltDegrees"/> splits into storeys, as a falling chimney does.</summary>
+    internal const int TiltSplitChunks = 500;
+    internal const float TiltDegrees = 12f;
+    internal const float SingleRadius = 0.9f;
+
+    private readonly List<(Compound Piece, Vector3 Point, float Speed, bool Tilt)> breaks = new();
+    private readonly List<Compound> pieceScratch = new();
+    private readonly Dictionary<long, List<RigidBody>> groupsByKey = new();
+    private readonly List<List<RigidBody>> groupList = new();
+    private readonly Stack<List<RigidBody>> spareLists = new();
+
+    internal sealed class PieceState
+    {
+        public Vector3 V0, W0;
+        public long LastBreakStep = long.MinValue / 2;
+        public int SlowSteps;
+    }
+
+    private static PieceState State(Compound c) => c.Tag as PieceState ?? (PieceState)(c.Tag = new PieceState());
+
+    private void RecordPieceVelocities()
+    {
+        for (var i = 0; i < physics.CompoundCount; i++)
+        {
+            var c = physics.GetCompound(i);
+            var s = State(c);
+            s.V0 = c.Body.Velocity;
+            s.W0 = c.Body.AngularVelocity;
+        }
+    }
+
+    private void BreakPieces(float dt)
+    {
+        breaks.Clear();
+        Vector3 g = physics.Gravity;
+        var step = physics.StepCount;
+        for (var i = 0; i < physics.CompoundCount; i++)
+        {
+            var c = physics.GetCompound(i);
+            if (c.Frozen || !c.Body.IsActive) continue;
+            var s = State(c);
+            if (step - c.CreatedStep < BreakCooldownSteps || step - s.LastBreakStep < BreakCooldownSteps) continue;
+            var n = c.Members.Count;
+            if (n >= TiltSplitChunks && TiltOf(c) > TiltDegrees)
+            {
+                breaks.Add((c, default, 0f, true));
+                continue;
+            }
+            var threshold = BreakSpeed * MathF.Pow(8f / n, 0.25f);
+            if (StrongestImpact(c, s, g * (c.Body.AffectedByGravity ? dt : 0f), out var point, out var speed) && speed > threshold)
+                breaks.Add((c, point, speed, false));
+        }
+        if (breaks.Count == 0) return;
+        breaks.Sort((a, b) => b.Speed.CompareTo(a.Speed));
+        var count = Math.Min(breaks.Count, MaxBreaksPerStep);
+        for (var i = 0; i < count; i++)
+        {
+            var (piece, point, speed, tilt) = breaks[i];
+            if (piece.Alive) Break(piece, point, speed, tilt);
+        }
+        breaks.Clear();
+    }
+
+    private static float TiltOf(Compound c)
+    {
+        var up = Vector3.Transform(Vector3.UnitY, c.Orientation);
+        return MathF.Acos(Math.Clamp(up.Y, -1f, 1f)) * Mathematics.MathUtil.Rad2Deg;
+    }
+
+    /// <summary>The contact point whose velocity changed most during the step, gravity taken out.</summary>
+    private static bool StrongestImpact(Compound c, PieceState s, Vector3 gravityDv, out Vector3 point, out float speed)
+    {
+        point = default;
+        speed = 0;
+        var body = c.Body;
+        Vector3 com = body.Position;
+        Vector3 v1 = body.Velocity;
+        Vector3 w1 = body.AngularVelocity;
+        var found = false;
+        foreach (var arb in body.Contacts)
+        {
+            ref var d = ref arb.Handle.Data;
+            var onFirst = arb.Body1 == body;
+            for (var i = 0; i < 4; i++)
+            {
+                if ((d.UsageMask & (1u << i)) == 0) continue;
+                ref var k = ref ContactPointOf(ref d, i);
+                Vector3 rel = onFirst ? k.RelativePosition1 : k.RelativePosition2;
+                var before = s.V0 + Vector3.Cross(s.W0, rel);
+                var after = v1 + Vector3.Cross(w1, rel);
+                var change = (after - before - gravityDv).Length();
+                if (change <= speed) continue;
+                speed = change;
+                point = com + rel;
+                found = true;
+            }
+        }
+        return found;
+    }
+
+    private static ref ContactData.Contact ContactPointOf(ref ContactData d, int i)
+    {
+        switch (i)
+        {
+            case 0: return ref d.Contact0;
+            case 1: return ref d.Contact1;
+            case 2: return ref d.Contact2;
+            default: return ref d.Contact3;
+        }
+    }
+
+    /// <summary>
+    /// Splits a piece: chunks within <see cref="SingleRadius"/> of the impact come loose one by one, nearby
+    /// chunks in 2x2x2 and 4x4x4 cells, the rest stays whole (or splits into storeys after a hard hit or a
+    /// tilt). Each group is then split by connectivity, and every fragment keeps the velocity the piece had
+    /// before the impact.
+    /// </summary>
+    private void Break(Compound piece, Vector3 point, float speed, bool tilt)
+    {
+        var s = State(piece);
+        var building = piece.Members[0].GetComponent<Chunk>()?.Building;
+        var size = building?.ChunkSize ?? 1f;
+        var storeyHeight = building?.StoreyHeight ?? 3f;
+        var strong = tilt || speed > StoreySplitSpeed;
+        var inv = Quaternion.Conjugate(piece.Orientation);
+        Vector3 com = piece.Position;
+        Vector3 localPoint = Vector3.Transform(point - com, inv);
+
+        groupsByKey.Clear();
+        var unique = 0L;
+        foreach (var rb in piece.Members)
+        {
+            var local = rb.MemberPosition;
+            var d = tilt ? float.MaxValue : (local - localPoint).Length();
+            long key;
+            if (d < SingleRadius) key = (1L << 60) + unique++;
+            else if (d < 3f * size) key = (2L << 60) | CellKey(local, 2f * size);
+            else if (d < 6f * size) key = (3L << 60) | CellKey(local, 4f * size);
+            else if (strong)
+            {
+                var chunk = rb.GetComponent<Chunk>();
+                var band = chunk is { Storey: >= 0 } ? chunk.Storey : (int)MathF.Floor(local.Y / storeyHeight);
+                key = (4L << 60) | (uint)band;
+            }
+            else key = 5L << 60;
+            if (!groupsByKey.TryGetValue(key, out var list))
+            {
+                list = spareLists.TryPop(out var l) ? l : new List<RigidBody>();
+                groupsByKey[key] = list;
+            }
+            list.Add(rb);
+        }
+
+        groupList.Clear();
+        foreach (var list in groupsByKey.Values) SplitByConnectivity(list, groupList);
+        var pieceCount = groupList.Count;
+        if (pieceCount <= 1)
+        {
+            // Nothing to break off (a single cell that holds together): try again after the cool-down.
+            s.LastBreakStep = physics.StepCount;
+            Recycle();
+            return;
+        }
+        physics.SplitCompound(piece, groupList, s.V0, s.W0, com);
+        foreach (var g in groupList)
+            if (g.Count == 1 && g[0].GetComponent<Chunk>() is { } lone) loose.Add(lone);
+        Recycle();
+
+        void Recycle()
+        {
+            foreach (var g in groupList) { g.Clear(); spareLists.Push(g); }
+            foreach (var l in groupsByKey.Values) { l.Clear(); spareLists.Push(l); }
+            groupList.Clear();
+            groupsByKey.Clear();
+        }
+    }
+
+    private static long CellKey(Vector3 local, float cell)
+    {
+        var x = (long)MathF.Floor(local.X / cell) & 0xFFFFF;
+        var y = (long)MathF.Floor(local.Y / cell) & 0xFFFFF;
+        var z = (long)MathF.Floor(local.Z / cell) & 0xFFFFF;
+        return (x << 40) | (y << 20) | z;
+    }
+
+    private readonly HashSet<RigidBody> inGroup = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<RigidBody> seen = new(ReferenceEqualityComparer.Instance);
+    private readonly Queue<RigidBody> bfs = new();
+
+    /// <summary>Adds the connected parts of <paramref name="group"/> (by chunk adjacency) to <paramref name="into"/>.</summary>
+    private void SplitByConnectivity(List<RigidBody> group, List<List<RigidBody>> into)
+    {
+        inGroup.Clear();
+        seen.Clear();
+        foreach (var rb in group) inGroup.Add(rb);
+        foreach (var start in group)
+        {
+            if (!seen.Add(start)) continue;
+            var part = spareLists.TryPop(out var l) ? l : new List<RigidBody>();
+            part.Add(start);
+            bfs.Enqueue(start);
+            while (bfs.Count > 0)
+            {
+                var cur = bfs.Dequeue();
+                var chunk = cur.GetComponent<Chunk>();
+                if (chunk == null) continue;
+                foreach (var nb in chunk.neighbours)
+                {
+                    var nrb = nb.Body;
+                    if (nrb == null || !inGroup.Contains(nrb) || !seen.Add(nrb)) continue;
+                    part.Add(nrb);
+                    bfs.Enqueue(nrb);
+                }
+            }
+            into.Add(part);
+        }
+    }
+}

@@ -1,0 +1,21 @@
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Engine.Physics.Internal;
+
+/// <summary>
+/// The Jitter2 shape of one collider, placed in the frame of whichever body holds it. The flags are
+/// copies the collision filter reads on worker threads, so they are plain fields written on the main thread.
+/// </summary>
+internal sealed class ColliderShape : TransformedShape
+{
+    public ColliderShape(RigidBodyShape inner, Collider owner) : base(inner, JVector.Zero)
+    {
+        Collider = owner;
+    }
+
+    public readonly Collider Collider;
+    public int Layer;
+    public bool IsTrigger;
+    public bool DetectCollisions = true;
+}
