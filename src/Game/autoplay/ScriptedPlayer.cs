@@ -45,7 +45,7 @@ public sealed class ScriptedPlayer : Behaviour
     private BombPlacer? placer;
     private bool forced;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         Host.Input.Source = input;
         level = Host.FindObjectOfType<LevelManager>();

@@ -39,12 +39,12 @@ public class BasicBomb : Behaviour
         host.MainCamera?.Owner.ShakePosition(0.1f, strength: 1, vibrato: 10, randomness: 90, snapping: false, fadeOut: true);
     }
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         if (EnforcedLevel != 0) SetLevel(EnforcedLevel);
     }
 
-    protected internal override void OnStart() => SetUp();
+    protected override void OnStart() => SetUp();
 
     /// <summary>The set-up step, once before the first frame. Types may replace it.</summary>
     protected virtual void SetUp() => CommonSetUp();
@@ -67,7 +67,7 @@ public class BasicBomb : Behaviour
 
     public virtual void MuteMusicBomb() { }
 
-    protected internal override void OnUpdate() => FollowChunk();
+    protected override void OnUpdate() => FollowChunk();
 
     /// <summary>Keeps the bomb at its offset from its chunk (position only).</summary>
     protected void FollowChunk()

@@ -40,7 +40,7 @@ public class BombPlacer : Behaviour
     /// <summary>How many bombs the explode command set off.</summary>
     public int SetOffCount { get; private set; }
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         gestures = Host.Input.Gestures;
         gestures.FingerTap += OnTap;
@@ -117,7 +117,7 @@ public class BombPlacer : Behaviour
         return choice;
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         var any = PlacedBombs.Count > 0;
         if (UndoButton != null) UndoButton.Interactable = any;
@@ -155,7 +155,7 @@ public class BombPlacer : Behaviour
         LManager?.OnBombPlaced(PlacedBombs.Count);
     }
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         if (gestures != null) gestures.FingerTap -= OnTap;
     }

@@ -38,7 +38,7 @@ public class BuildingsBehaviour : Behaviour
     /// <summary>The highest point of the intact building, found at start.</summary>
     public Vector3 TopPoint => TopPointInact;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         TotalMass = GetTotalAvailableMass();
         TopPointInact = GetTopPoint();
@@ -80,7 +80,7 @@ public class BuildingsBehaviour : Behaviour
         foreach (var c in Chunks) c.Owner.SetActive(false);
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         DamageValue = CalculateDamageValue();
         CheckSmokeTrails();
@@ -164,7 +164,7 @@ public class BuildingsBehaviour : Behaviour
         b.Animate();
     }
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         // The material copy belongs to this building; nothing else holds it.
         TargetMat = null;

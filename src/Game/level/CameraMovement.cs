@@ -39,7 +39,7 @@ public class CameraMovement : Behaviour
 
     private SceneObject Rig => Owner.Parent ?? Owner;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         var own = GetComponent<Camera>();
         if (own == null) return;
@@ -48,7 +48,7 @@ public class CameraMovement : Behaviour
         ZoomMax = MathF.Max(ZoomMax, Zoom);
     }
 
-    protected internal override void OnLateUpdate()
+    protected override void OnLateUpdate()
     {
         var input = Host.Input;
         var gestures = input.Gestures;

@@ -24,7 +24,7 @@ public class FloatingLabelBehaviour : Behaviour
     /// <summary>The amount shown right now (tests read it).</summary>
     public int Shown => DisplayValue;
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         Line = GetComponent<LineRenderer>();
         text = GetComponentInChildren<TextLabel3D>();
@@ -34,7 +34,7 @@ public class FloatingLabelBehaviour : Behaviour
     {
         Owner.MoveTo(EndPoint, 2f);
         Line?.SetPosition(0, StartingPoint);
-        var format = Utils.DottedNumberFormat;
+        var format = NumberFormats.Dotted;
         Host.Tweens.Value(DisplayValue, Value, 2f, v =>
         {
             DisplayValue = (int)v;
@@ -47,7 +47,7 @@ public class FloatingLabelBehaviour : Behaviour
         Host.Tweens.To(() => label.Color.A, a => label.Color = label.Color.WithAlpha(a), 1f, 2f).SetLink(Owner);
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         var cam = Host.MainCamera;
         if (cam == null) return;

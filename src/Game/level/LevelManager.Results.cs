@@ -160,7 +160,7 @@ public partial class LevelManager
 
     private void AnimateResultsPanel()
     {
-        var format = Utils.DottedNumberFormat;
+        var format = NumberFormats.Dotted;
         var seq = Host.Tweens.Sequence();
         ResultSeq = seq;
         seq.SetLink(Owner);

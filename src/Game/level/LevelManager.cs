@@ -95,7 +95,7 @@ public partial class LevelManager : Behaviour
     /// <summary>Chunks the end detection still watches.</summary>
     public int WatchedChunks => Chunks.Count;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         SManager = AppManagerLink.Find(Host);
         Buildings.AddRange(Host.FindObjectsOfType<BuildingsBehaviour>());
@@ -189,7 +189,7 @@ public partial class LevelManager : Behaviour
         return false;
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         CheckForSimulationEnd();
         if (Host.Input.GetKeyUp(Key.Escape)) OnEscape();

@@ -80,7 +80,7 @@ public sealed class FogTint : Behaviour
 {
     public Material? Material;
 
-    protected internal override void OnStart() => CorrectColor();
+    protected override void OnStart() => CorrectColor();
 
     public void CorrectColor()
     {

@@ -68,9 +68,9 @@ public sealed class Blinker : Behaviour
     private MeshRenderer? renderer;
     private float phase;
 
-    protected internal override void OnStart() => renderer = GetComponent<MeshRenderer>();
+    protected override void OnStart() => renderer = GetComponent<MeshRenderer>();
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         if (renderer == null) return;
         phase += Time.UnscaledDeltaTime * 9f;

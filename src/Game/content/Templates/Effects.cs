@@ -77,7 +77,7 @@ public sealed class FadingLight : Behaviour
     private float peak;
     private float age;
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         light = GetComponent<Light>();
         if (light == null) return;
@@ -88,7 +88,7 @@ public sealed class FadingLight : Behaviour
         start = 0;
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         if (light == null || !light.Enabled) return;
         age += Time.DeltaTime;
