@@ -1,7 +1,8 @@
-// Benchmarks by name: dotnet run -c Release --project bench -- interface
+// Benchmarks by name: dotnet run -c Release --project bench -- interface | physics [--deterministic] [--slow]
 var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
 {
     ["interface"] = () => Bench.Interface.InterfaceBench.Run(),
+    ["physics"] = () => Bench.PhysicsBench.Run(args.Skip(1).ToArray()),
 };
 
 if (args.Length == 0 || !benches.TryGetValue(args[0], out var run))

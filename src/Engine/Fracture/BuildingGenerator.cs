@@ -47,8 +47,19 @@ public static partial class BuildingGenerator
 
         var kit = new Kit(root, fo, plan, Wall(plan.Style, wallColor), s);
         var half = new Vector3(nx * s, 0, nz * s) * 0.5f;
+        // A low plinth carries the building: its chunks are the supports, so everything from the ground
+        // floor up, corner columns included, can be blown out and the rest comes down.
+        var plinth = PlinthHeight(s);
         Vector3 Cell(int i, int layer, int j, int storey) =>
-            new Vector3((i + 0.5f) * s, (layer + 0.5f) * s + storey * layers * s, (j + 0.5f) * s) - half;
+            new Vector3((i + 0.5f) * s, plinth + (layer + 0.5f) * s + storey * layers * s, (j + 0.5f) * s) - half;
+
+        for (var i = 0; i < nx; i++)
+        for (var j = 0; j < nz; j++)
+        {
+            if (i != 0 && i != nx - 1 && j != 0 && j != nz - 1) continue;
+            var centre = new Vector3((i + 0.5f) * s, plinth * 0.5f, (j + 0.5f) * s) - half;
+            kit.Add(centre, new Vector3(s, plinth, s), Column(), 0, support: true);
+        }
 
         for (var k = 0; k < floors; k++)
         {
@@ -67,7 +78,7 @@ public static partial class BuildingGenerator
                         if (layer == 0)
                         {
                             var centre = Cell(i, 0, j, k) + new Vector3(0, (layers - 1) * s * 0.5f, 0);
-                            kit.Add(centre, new Vector3(s, layers * s, s), Column(), k, support: k == 0);
+                            kit.Add(centre, new Vector3(s, layers * s, s), Column(), k, support: false);
                         }
                         continue;
                     }
@@ -76,7 +87,7 @@ public static partial class BuildingGenerator
                         var along = edgeX ? j : i;
                         if (k > 0 && windowRow && along % 2 == 1 && layer > 0)
                             kit.Add(Cell(i, layer, j, k), new Vector3(s), windows, k, support: false);
-                        else kit.AddWall(Cell(i, layer, j, k), k, support: k == 0 && layer == 0);
+                        else kit.AddWall(Cell(i, layer, j, k), k, support: false);
                         continue;
                     }
                     // Floor slabs of 2 x 2 cells, one cell thick, at the bottom of every upper storey.
@@ -99,6 +110,9 @@ public static partial class BuildingGenerator
         Adjacency.Link(fo.Chunks, s);
         return root;
     }
+
+    /// <summary>Height of the support plinth under a building of this chunk size.</summary>
+    public static float PlinthHeight(float chunkSize) => 0.4f * chunkSize;
 
     private static Material Wall(WallStyle style, Color c)
     {
@@ -134,7 +148,7 @@ public static partial class BuildingGenerator
                 Add(centre, new Vector3(s), wall, storey, support);
                 return;
             }
-            // Two half-height bricks per cell; only the lower one rests on the foundation.
+            // Two half-height bricks per cell; only the lower one can be a support.
             var size = new Vector3(s, s * 0.5f, s);
             Add(centre - new Vector3(0, s * 0.25f, 0), size, wall, storey, support);
             Add(centre + new Vector3(0, s * 0.25f, 0), size, wall, storey, false);

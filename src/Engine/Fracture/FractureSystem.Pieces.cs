@@ -22,8 +22,13 @@ internal sealed partial class FractureSystem
     internal const int TiltSplitChunks = 500;
     internal const float TiltDegrees = 12f;
     internal const float SingleRadius = 0.9f;
+    /// <summary>Chunks one break may move out of a piece in one step (each costs Jitter2 a tree update).</summary>
+    internal const int ShapesPerBreak = 1000;
 
-    private readonly List<(Compound Piece, Vector3 Point, float Speed, bool Tilt)> breaks = new();
+    private readonly List<PendingBreak> breaks = new();
+    private readonly List<PendingBreak> deferred = new();
+
+    private readonly record struct PendingBreak(Compound Piece, Vector3 Point, float Speed, bool Tilt, Vector3 V0, Vector3 W0);
     private readonly List<Compound> pieceScratch = new();
     private readonly Dictionary<long, List<RigidBody>> groupsByKey = new();
     private readonly List<List<RigidBody>> groupList = new();
@@ -52,33 +57,57 @@ internal sealed partial class FractureSystem
     private void BreakPieces(float dt)
     {
         breaks.Clear();
+        // Breaks put off by the shape budget go first.
+        foreach (var b in deferred)
+            if (b.Piece.Alive) breaks.Add(b);
+        deferred.Clear();
+        var carried = breaks.Count;
         Vector3 g = physics.Gravity;
         var step = physics.StepCount;
         for (var i = 0; i < physics.CompoundCount; i++)
         {
             var c = physics.GetCompound(i);
-            if (c.Frozen || !c.Body.IsActive) continue;
+            if (c.Frozen || !c.Body.IsActive || IsListed(c)) continue;
             var s = State(c);
             if (step - c.CreatedStep < BreakCooldownSteps || step - s.LastBreakStep < BreakCooldownSteps) continue;
             var n = c.Members.Count;
             if (n >= TiltSplitChunks && TiltOf(c) > TiltDegrees)
             {
-                breaks.Add((c, default, 0f, true));
+                breaks.Add(new PendingBreak(c, default, 0f, true, s.V0, s.W0));
                 continue;
             }
             var threshold = BreakSpeed * MathF.Pow(8f / n, 0.25f);
             if (StrongestImpact(c, s, g * (c.Body.AffectedByGravity ? dt : 0f), out var point, out var speed) && speed > threshold)
-                breaks.Add((c, point, speed, false));
+                breaks.Add(new PendingBreak(c, point, speed, false, s.V0, s.W0));
         }
         if (breaks.Count == 0) return;
-        breaks.Sort((a, b) => b.Speed.CompareTo(a.Speed));
-        var count = Math.Min(breaks.Count, MaxBreaksPerStep);
-        for (var i = 0; i < count; i++)
+        if (breaks.Count - carried > 1) breaks.Sort(carried, breaks.Count - carried, BySpeed.Instance);
+        var done = 0;
+        foreach (var b in breaks)
         {
-            var (piece, point, speed, tilt) = breaks[i];
-            if (piece.Alive) Break(piece, point, speed, tilt);
+            if (!b.Piece.Alive) continue;
+            if (done >= MaxBreaksPerStep || (done > 0 && OverBudget))
+            {
+                deferred.Add(b);
+                continue;
+            }
+            Break(b);
+            done++;
         }
         breaks.Clear();
+    }
+
+    private bool IsListed(Compound c)
+    {
+        foreach (var b in breaks)
+            if (b.Piece == c) return true;
+        return false;
+    }
+
+    private sealed class BySpeed : IComparer<PendingBreak>
+    {
+        public static readonly BySpeed Instance = new();
+        public int Compare(PendingBreak a, PendingBreak b) => b.Speed.CompareTo(a.Speed);
     }
 
     private static float TiltOf(Compound c)
@@ -135,8 +164,9 @@ internal sealed partial class FractureSystem
     /// tilt). Each group is then split by connectivity, and every fragment keeps the velocity the piece had
     /// before the impact.
     /// </summary>
-    private void Break(Compound piece, Vector3 point, float speed, bool tilt)
+    private void Break(in PendingBreak pending)
     {
+        var (piece, point, speed, tilt) = (pending.Piece, pending.Point, pending.Speed, pending.Tilt);
         var s = State(piece);
         var building = piece.Members[0].GetComponent<Chunk>()?.Building;
         var size = building?.ChunkSize ?? 1f;
@@ -181,7 +211,26 @@ internal sealed partial class FractureSystem
             Recycle();
             return;
         }
-        physics.SplitCompound(piece, groupList, s.V0, s.W0, com);
+        // Move at most a budget of chunks out of the piece per step: the groups beyond it ride on with
+        // the largest group for now and are split off in the following steps.
+        groupList.Sort((a, b) => b.Count.CompareTo(a.Count));
+        var keep = groupList[0];
+        var moved = 0;
+        var more = false;
+        for (var i = 1; i < groupList.Count; i++)
+        {
+            var g = groupList[i];
+            if (moved == 0 || moved + g.Count <= ShapesPerBreak)
+            {
+                moved += g.Count;
+                continue;
+            }
+            keep.AddRange(g);
+            g.Clear();
+            more = true;
+        }
+        physics.SplitCompound(piece, groupList, pending.V0, pending.W0, com);
+        if (more && piece.Alive) deferred.Add(pending with { V0 = piece.Body.Velocity, W0 = piece.Body.AngularVelocity });
         foreach (var g in groupList)
             if (g.Count == 1 && g[0].GetComponent<Chunk>() is { } lone) loose.Add(lone);
         Recycle();

@@ -52,6 +52,14 @@ internal sealed partial class FractureSystem : IPhysicsStepHook
         FreezeRestingDebris(dt);
     }
 
+    /// <summary>
+    /// Shapes moved into or out of falling pieces per step. Moving a shape costs Jitter2 a tree update,
+    /// so two towers falling in the same step would make one slow step; past this budget the rest waits a step.
+    /// </summary>
+    internal const int ShapeBudgetPerStep = 1200;
+
+    private bool OverBudget => physics.ShapesMovedThisStep >= ShapeBudgetPerStep;
+
     private void RunStructureChecks()
     {
         if (pendingChecks.Count == 0) return;
@@ -60,6 +68,11 @@ internal sealed partial class FractureSystem : IPhysicsStepHook
         pendingChecks.Clear();
         foreach (var b in batch)
         {
+            if (physics.ShapesMovedThisStep > 0 && physics.ShapesMovedThisStep + b.AttachedCount > ShapeBudgetPerStep)
+            {
+                pendingChecks.Add(b);
+                continue;
+            }
             b.StructureCheckQueued = false;
             if (b.IsAlive) StructureCheck.Run(b, this);
         }

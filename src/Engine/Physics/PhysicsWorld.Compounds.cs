@@ -16,6 +16,9 @@ public sealed partial class PhysicsWorld
     private readonly List<RigidBodyShape> shapeScratch = new();
 
     internal int CompoundCount => compounds.Count;
+
+    /// <summary>Shapes moved between bodies during the current step (the expensive part of making and breaking pieces).</summary>
+    internal int ShapesMovedThisStep;
     internal Compound GetCompound(int i) => compounds[i];
 
     /// <summary>
@@ -66,6 +69,7 @@ public sealed partial class PhysicsWorld
             Touched(own);
         }
         body.AddShapes(shapeScratch, MassInertiaUpdateMode.Preserve);
+        ShapesMovedThisStep += shapeScratch.Count;
         shapeScratch.Clear();
         SetCompoundMass(c);
         var first = members[0];
@@ -94,16 +98,50 @@ public sealed partial class PhysicsWorld
         var body = c.Body;
         foreach (var rb in c.Members)
             foreach (var col in rb.Colliders) contactTracker.Forget(col.Shape!);
-        body.ClearShapes(MassInertiaUpdateMode.Preserve);
-        foreach (var rb in c.Members) rb.Compound = null;
+
+        // The largest group stays on the old body: moving shapes costs Jitter2 a tree update each, and after
+        // a local hit most of the piece holds together. (Its origin stays where the old centre of mass was.)
+        List<RigidBody>? keep = null;
+        foreach (var g in groups)
+            if (g.Count >= 2 && (keep == null || g.Count > keep.Count)) keep = g;
+
         var members = c.Members.ToArray();
-        c.Members.Clear();
-        c.Alive = false;
-        compounds.Remove(c);
+        if (keep != null)
+        {
+            keepScratch.Clear();
+            foreach (var rb in keep) keepScratch.Add(rb);
+            shapeScratch.Clear();
+            foreach (var rb in members)
+            {
+                if (keepScratch.Contains(rb)) continue;
+                rb.Compound = null;
+                foreach (var col in rb.Colliders) shapeScratch.Add(col.Shape!);
+            }
+            ShapesMovedThisStep += shapeScratch.Count;
+            body.RemoveShapes(shapeScratch, MassInertiaUpdateMode.Preserve);
+            shapeScratch.Clear();
+            c.Members.Clear();
+            c.Members.AddRange(keep);
+            c.CreatedStep = StepCount;
+            SetCompoundMass(c);
+            Vector3 origin = body.Position;
+            body.Velocity = velocity + Vector3.Cross(angularVelocity, origin - centre);
+            body.AngularVelocity = angularVelocity;
+            keepScratch.Clear();
+        }
+        else
+        {
+            ShapesMovedThisStep += body.Shapes.Count;
+            body.ClearShapes(MassInertiaUpdateMode.Preserve);
+            foreach (var rb in members) rb.Compound = null;
+            c.Members.Clear();
+            c.Alive = false;
+            compounds.Remove(c);
+        }
 
         foreach (var g in groups)
         {
-            if (g.Count == 0) continue;
+            if (g.Count == 0 || g == keep) continue;
             if (g.Count == 1)
             {
                 MakeAlone(g[0], velocity, angularVelocity, centre);
@@ -118,8 +156,10 @@ public sealed partial class PhysicsWorld
         foreach (var rb in members)
             if (rb.Compound == null && rb.Jb != null && rb.Colliders.Count > 0 && rb.Colliders[0].HostBody == body)
                 MakeAlone(rb, velocity, angularVelocity, centre);
-        Release(body);
+        if (keep == null) Release(body);
     }
+
+    private readonly HashSet<RigidBody> keepScratch = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Knocks one member out of its compound as a body of its own, keeping its velocity.</summary>
     internal void DetachFromCompound(RigidBody rb) => RemoveMember(rb, keepAlone: true);
@@ -229,10 +269,31 @@ public sealed partial class PhysicsWorld
     {
         Vector3 p = c.Body.Position;
         Quaternion q = c.Body.Orientation;
+        Scenes.SceneObject? parent = null;
+        var parentInv = Matrix4x4.Identity;
+        var parentRotInv = Quaternion.Identity;
         foreach (var rb in c.Members)
         {
             var o = rb.Owner;
-            o.SetPositionAndRotation(p + Vector3.Transform(rb.MemberPosition, q), q * rb.MemberRotation);
+            var worldPos = p + Vector3.Transform(rb.MemberPosition, q);
+            var worldRot = q * rb.MemberRotation;
+            var op = o.Parent;
+            if (op == null)
+            {
+                o.SetPositionAndRotation(worldPos, worldRot);
+            }
+            else
+            {
+                // Members of one piece share their building as parent: invert its pose once, not per chunk.
+                if (op != parent)
+                {
+                    parent = op;
+                    parentInv = op.WorldToLocal;
+                    parentRotInv = Quaternion.Conjugate(op.Rotation);
+                }
+                o.LocalPosition = Vector3.Transform(worldPos, parentInv);
+                o.LocalRotation = parentRotInv * worldRot;
+            }
             rb.SyncedPoseVersion = o.PoseVersion;
         }
     }

@@ -307,6 +307,15 @@ public sealed partial class PhysicsWorld
         // A static body's mass is never used, and setting it would wake the body; do it when it starts moving.
         if (jb.MotionType == MotionType.Static) { rb.MassDirty = true; return; }
         rb.MassDirty = false;
+        if (rb.Colliders.Count == 1 && rb.Colliders[0] is BoxCollider { IsTrigger: false } box && box.Center == Vector3.Zero
+            && box.Owner == rb.Owner && box.HostBody == jb)
+        {
+            // A lone centred box (every building chunk): its inertia is known, no need to integrate the shape.
+            var e = box.BoxSize(rb.Owner.LossyScale);
+            var k = rb.Mass / 12f;
+            jb.SetMassInertia(new JSymmetricMatrix(k * (e.Y * e.Y + e.Z * e.Z), 0, 0, k * (e.X * e.X + e.Z * e.Z), 0, k * (e.X * e.X + e.Y * e.Y)), rb.Mass);
+            return;
+        }
         var total = 0f;
         var inertia = new JSymmetricMatrix(0, 0, 0, 0, 0, 0);
         foreach (var c in rb.Colliders)

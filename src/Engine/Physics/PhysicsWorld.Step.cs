@@ -18,12 +18,15 @@ public sealed partial class PhysicsWorld
     {
         if (disposed || !(dt > 0) || !float.IsFinite(dt)) return;
         var start = Stopwatch.GetTimestamp();
+        ShapesMovedThisStep = 0;
         Sync();
         if (dt != dampingDt) RefreshDamping();
         SyncPosesIn(dt);
+        var t0 = Stopwatch.GetTimestamp();
         foreach (var h in hooks) h.BeforeStep(dt);
         Sync();
         SettleTouchedStatics();
+        LastBeforeHooksMilliseconds = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
 
         var jitterStart = Stopwatch.GetTimestamp();
         try { jw.Step(dt, MultiThreaded); }
@@ -32,11 +35,17 @@ public sealed partial class PhysicsWorld
         StepCount++;
         pool.AfterStep();
 
+        var t1 = Stopwatch.GetTimestamp();
         WritePosesOut();
+        var t2 = Stopwatch.GetTimestamp();
         foreach (var h in hooks) h.AfterStep(dt);
+        var t3 = Stopwatch.GetTimestamp();
         UpdateTriggers();
         contactTracker.Deliver();
         DeliverTriggers();
+        LastWriteBackMilliseconds = Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
+        LastAfterHooksMilliseconds = Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds;
+        LastCallbacksMilliseconds = Stopwatch.GetElapsedTime(t3).TotalMilliseconds;
         LastStepMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 

@@ -31,8 +31,21 @@ public sealed partial class PhysicsWorld : IDisposable
             // Triangle meshes are not used; the default edge filter would only cost time.
             NarrowPhaseFilter = null,
         };
+        // Pairs of two static shapes can never touch; keeping them out of the broad phase keeps a
+        // standing city free (Jitter2 would otherwise track every touching pair of held chunks).
+        jw.DynamicTree.Filter = TreeFilter;
         pool = new BodyPool(jw, OnArbiterBegin, OnArbiterEnd);
         contactTracker = new ContactTracker(this);
+    }
+
+    private static bool TreeFilter(Jitter2.Collision.IDynamicTreeProxy a, Jitter2.Collision.IDynamicTreeProxy b)
+    {
+        if (a is not Jitter2.Collision.Shapes.RigidBodyShape sa || b is not Jitter2.Collision.Shapes.RigidBodyShape sb) return true;
+        var ba = sa.RigidBody;
+        var bb = sb.RigidBody;
+        if (ba == bb) return false;
+        return ba == null || bb == null
+            || ba.MotionType != Jitter2.Dynamics.MotionType.Static || bb.MotionType != Jitter2.Dynamics.MotionType.Static;
     }
 
     internal Host Host => host;
@@ -75,6 +88,9 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Milliseconds of the last <see cref="Step"/>, and the part of it spent inside Jitter2.</summary>
     public double LastStepMilliseconds { get; private set; }
     public double LastJitterMilliseconds { get; private set; }
+
+    /// <summary>Parts of the last step for profiling: the fracture work before and after Jitter2, and writing poses back.</summary>
+    internal double LastBeforeHooksMilliseconds, LastAfterHooksMilliseconds, LastWriteBackMilliseconds, LastCallbacksMilliseconds;
 
     // ---- layers -----------------------------------------------------------------------------
 
