@@ -40,6 +40,8 @@ public sealed class Chunk : Component
     internal long DetachedStep;
 
     internal int Index = -1;
+    /// <summary>Rests on the storey below (or on a support); see <see cref="FracturedObject.BearingShareNeeded"/>.</summary>
+    internal bool Bearing;
     internal int StillSteps;
 
     public void AddNeighbour(Chunk other)

@@ -26,6 +26,16 @@ public sealed class FracturedObject : Component
     /// <summary>Storey height in metres.</summary>
     public float StoreyHeight { get; set; } = 3f;
 
+    /// <summary>
+    /// A storey gives way, and everything above it falls, once fewer than this share of the chunks it
+    /// stands on (the bottom of its walls and columns) are still in place. 0 turns the rule off, leaving
+    /// only the connection to a support chunk.
+    /// </summary>
+    public float BearingShareNeeded { get; set; } = 0.5f;
+
+    /// <summary>Bearing chunks of each storey when the building was whole.</summary>
+    internal int[] BearingTotals = [];
+
     /// <summary>Adds a chunk (the generator calls this; hand-made buildings may too).</summary>
     public void AddChunk(Chunk c)
     {
@@ -62,9 +72,35 @@ public sealed class FracturedObject : Component
 
     protected internal override void OnCreated()
     {
-        if (chunks.Count > 0) return;
         // A building put together by hand: take the chunks under it.
-        foreach (var c in Owner.GetComponentsInChildren<Chunk>(includeInactive: true)) AddChunk(c);
+        if (chunks.Count == 0)
+            foreach (var c in Owner.GetComponentsInChildren<Chunk>(includeInactive: true)) AddChunk(c);
+        FindBearingChunks();
+    }
+
+    /// <summary>
+    /// Marks the chunks that carry their storey: those resting on a neighbour of a lower storey or on a
+    /// support chunk. Chunks without a storey (hand-made towers) take no part in the rule.
+    /// </summary>
+    internal void FindBearingChunks()
+    {
+        var top = -1;
+        foreach (var c in chunks) top = Math.Max(top, c.Storey);
+        BearingTotals = new int[top + 1];
+        foreach (var c in chunks)
+        {
+            c.Bearing = false;
+            if (c.Storey < 0) continue;
+            var y = c.Owner.LocalPosition.Y;
+            foreach (var n in c.Neighbours)
+            {
+                if (n.Building != this || !(n.IsSupport || n.Storey < c.Storey && n.Storey >= 0)) continue;
+                if (n.Owner.LocalPosition.Y >= y) continue;
+                c.Bearing = true;
+                break;
+            }
+            if (c.Bearing) BearingTotals[c.Storey]++;
+        }
     }
 
     protected internal override void OnEnabled() => FractureSystem.For(Host);

@@ -2,7 +2,8 @@ namespace Engine.Fracture;
 
 /// <summary>
 /// Finds the attached chunks of a building that no longer reach a support chunk through attached
-/// neighbours, and drops each connected group of them.
+/// neighbours, or that stand on a storey which lost too much of what carries it, and drops each
+/// connected group of them.
 /// </summary>
 internal static class StructureCheck
 {
@@ -19,11 +20,12 @@ internal static class StructureCheck
         var q = queue ??= new Queue<Chunk>();
         var found = group ??= new List<Chunk>();
         Array.Clear(mark, 0, n);
+        var failed = FailedStorey(building);
 
         // 1 = held up: flood from every attached support chunk through attached neighbours.
         foreach (var c in chunks)
         {
-            if (!c.IsSupport || c.IsDetached || !Holds(c) || mark[c.Index] != 0) continue;
+            if (!c.IsSupport || c.IsDetached || !Holds(c, failed) || mark[c.Index] != 0) continue;
             mark[c.Index] = 1;
             q.Enqueue(c);
             Flood(1);
@@ -53,6 +55,10 @@ internal static class StructureCheck
         }
         found.Clear();
 
+        // A chunk switched off (small debris hidden by the game) holds nothing up; nor does anything on
+        // or above a storey that gave way.
+        static bool Holds(Chunk c, int failedStorey) => c.IsActiveAndEnabled && (c.IsSupport || c.Storey < failedStorey);
+
         void Flood(int value)
         {
             while (q.Count > 0)
@@ -60,7 +66,7 @@ internal static class StructureCheck
                 var cur = q.Dequeue();
                 foreach (var nb in cur.neighbours)
                 {
-                    if (nb.IsDetached || nb.Building != building || mark[nb.Index] != 0 || !Holds(nb)) continue;
+                    if (nb.IsDetached || nb.Building != building || mark[nb.Index] != 0 || !Holds(nb, failed)) continue;
                     mark[nb.Index] = value;
                     q.Enqueue(nb);
                 }
@@ -68,6 +74,22 @@ internal static class StructureCheck
         }
     }
 
-    /// <summary>A chunk switched off (small debris hidden by the game) holds nothing up.</summary>
-    private static bool Holds(Chunk c) => c.IsActiveAndEnabled;
+    /// <summary>
+    /// The lowest storey that lost more than its share of bearing chunks, or int.MaxValue. Everything
+    /// from that storey up falls: a tower cut through most of its ground floor comes down even though a
+    /// corner still stands.
+    /// </summary>
+    private static int FailedStorey(FracturedObject building)
+    {
+        var totals = building.BearingTotals;
+        var need = building.BearingShareNeeded;
+        if (need <= 0 || totals.Length == 0) return int.MaxValue;
+        Span<int> left = totals.Length <= 256 ? stackalloc int[totals.Length] : new int[totals.Length];
+        foreach (var c in building.Chunks)
+            if (c.Bearing && !c.IsDetached && c.IsActiveAndEnabled) left[c.Storey]++;
+        Platform.Log.Info("bearing " + building.Owner.Name + ": " + string.Join(" ", Enumerable.Range(0, totals.Length).Select(k => left[k] + "/" + totals[k])));
+        for (var k = 0; k < totals.Length; k++)
+            if (totals[k] > 0 && left[k] < need * totals[k]) return k;
+        return int.MaxValue;
+    }
 }
