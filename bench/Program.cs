@@ -1,8 +1,9 @@
-// Benchmarks by name: dotnet run -c Release --project bench -- interface | physics [--deterministic] [--slow]
+// Benchmarks by name: dotnet run -c Release --project bench -- interface | physics [--deterministic] [--slow] | sound
 var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
 {
     ["interface"] = () => Bench.Interface.InterfaceBench.Run(),
     ["physics"] = () => Bench.PhysicsBench.Run(args.Skip(1).ToArray()),
+    ["sound"] = () => Bench.Sound.SoundBench.Run(),
 };
 
 if (args.Length == 0 || !benches.TryGetValue(args[0], out var run))

@@ -92,7 +92,7 @@ public sealed class HiHat : Instrument
     /// <summary>Share of plain noise against the metal, 0-1.</summary>
     public float NoiseMix { get; init; } = 0.5f;
     public float Cutoff { get; init; } = 7500f;
-    public float Level { get; init; } = 0.35f;
+    public float Level { get; init; } = 0.8f;
 
     public override float Tail => Decay;
 

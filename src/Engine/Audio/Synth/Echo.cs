@@ -94,8 +94,8 @@ public sealed class Reverb
             var r = wetR.AsSpan(0, m);
             l.Clear();
             r.Clear();
-            foreach (var c in combsL) Comb(c, half, l);
-            foreach (var c in combsR) Comb(c, half, r);
+            Combs(combsL, half, l);
+            Combs(combsR, half, r);
             foreach (var p in passL) AllPass(p, l);
             foreach (var p in passR) AllPass(p, r);
 
@@ -116,22 +116,38 @@ public sealed class Reverb
         }
     }
 
+    /// <summary>
+    /// The four parallel combs of one side, summed into <paramref name="sum"/>. Each comb's damping is a
+    /// feedback chain from one sample to the next; running the four in one loop lets the processor work
+    /// on all four chains at once instead of waiting on each in turn.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void Comb(Line c, ReadOnlySpan<float> signal, Span<float> sum)
+    private void Combs(Line[] lines, ReadOnlySpan<float> signal, Span<float> sum)
     {
-        var buffer = c.Buffer;
-        var index = c.Index;
-        var store = c.Store;
+        float[] b0 = lines[0].Buffer, b1 = lines[1].Buffer, b2 = lines[2].Buffer, b3 = lines[3].Buffer;
+        int i0 = lines[0].Index, i1 = lines[1].Index, i2 = lines[2].Index, i3 = lines[3].Index;
+        float s0 = lines[0].Store, s1 = lines[1].Store, s2 = lines[2].Store, s3 = lines[3].Store;
+        float keep = 1f - damp, d = damp, fb = feedback;
         for (var i = 0; i < signal.Length; i++)
         {
-            var output = buffer[index];
-            store = output * (1f - damp) + store * damp;
-            buffer[index] = signal[i] * 0.1f + store * feedback;
-            if (++index == buffer.Length) index = 0;
-            sum[i] += output;
+            var x = signal[i] * 0.1f;
+            float o0 = b0[i0], o1 = b1[i1], o2 = b2[i2], o3 = b3[i3];
+            s0 = o0 * keep + s0 * d;
+            s1 = o1 * keep + s1 * d;
+            s2 = o2 * keep + s2 * d;
+            s3 = o3 * keep + s3 * d;
+            b0[i0] = x + s0 * fb;
+            b1[i1] = x + s1 * fb;
+            b2[i2] = x + s2 * fb;
+            b3[i3] = x + s3 * fb;
+            if (++i0 == b0.Length) i0 = 0;
+            if (++i1 == b1.Length) i1 = 0;
+            if (++i2 == b2.Length) i2 = 0;
+            if (++i3 == b3.Length) i3 = 0;
+            sum[i] += o0 + o1 + o2 + o3;
         }
-        c.Index = index;
-        c.Store = store;
+        (lines[0].Index, lines[1].Index, lines[2].Index, lines[3].Index) = (i0, i1, i2, i3);
+        (lines[0].Store, lines[1].Store, lines[2].Store, lines[3].Store) = (s0, s1, s2, s3);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

@@ -83,7 +83,8 @@ public static class Signal
         if (x >= 3f) return 1f;
         if (x <= -3f) return -1f;
         var x2 = x * x;
-        return x * (27f + x2) / (27f + 9f * x2);
+        // Rounding can carry the curve a hair past full scale just inside ±3.
+        return Math.Clamp(x * (27f + x2) / (27f + 9f * x2), -1f, 1f);
     }
 
     /// <summary>Removes a constant offset (some noise shapes and asymmetric clipping leave one).</summary>

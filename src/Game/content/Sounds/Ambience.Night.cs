@@ -86,12 +86,16 @@ internal static partial class Ambience
             var carrier = side == 0 ? 2900f : 2950f;
             var pulseHz = side == 0 ? 40f : 41.5f;
             var level = 0f;
+            // Phases accumulate in double: tens of thousands of cycles into the loop, a float would drift audibly.
+            double tonePhase = 0, pulsePhase = 0;
+            double toneStep = carrier / (double)Rate, pulseStep = pulseHz / (double)Rate;
             for (var i = 0; i < buf.Length; i++)
             {
-                var t = i * Dt;
-                if ((i & 31) == 0) level = 0.025f * (0.5f + 0.5f * swell.At(t + side * 3f));
-                var am = 0.5f + 0.5f * SineTable.Cycle(pulseHz * t);
-                buf[i] += SineTable.Cycle(carrier * t) * am * am * am * level;
+                if ((i & 31) == 0) level = 0.025f * (0.5f + 0.5f * swell.At(i * Dt + side * 3f));
+                var am = 0.5f + 0.5f * SineTable.Cycle((float)pulsePhase);
+                buf[i] += SineTable.Cycle((float)tonePhase) * am * am * am * level;
+                if ((tonePhase += toneStep) >= 1.0) tonePhase -= 1.0;
+                if ((pulsePhase += pulseStep) >= 1.0) pulsePhase -= 1.0;
             }
         }
     }

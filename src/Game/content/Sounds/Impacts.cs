@@ -11,9 +11,10 @@ internal static class Impacts
     /// <param name="grit">How much crumble follows the hit.</param>
     public static AudioClip Thud(uint seed, float pitch, float grit)
     {
-        var b = new float[Signal.Samples(0.7f)];
+        var b = new float[Signal.Samples(0.5f)];
         AddHit(b, 0, seed, pitch, 1f);
-        AddCrumble(b, 0, seed, grit, 0.35f, 26);
+        // The grit is what tells masonry from a drum, so it sits well up in the mix.
+        AddCrumble(b, 0, seed, grit, 0.35f, 26, level: 2.2f);
         FinishOneShot(b, peak: 0.9f, drive: 1.2f, fadeSeconds: 0.08f);
         return Signal.ToClip("Debris Thud", b);
     }
@@ -29,7 +30,7 @@ internal static class Impacts
             var t0 = k == 0 ? 0f : rng.Range(0.04f, 0.55f);
             AddHit(b, Signal.Samples(t0), NoiseGenerator.Derive(seed, (uint)k), rng.Range(0.7f, 1.2f), k == 0 ? 1f : rng.Range(0.35f, 0.7f));
         }
-        AddCrumble(b, 0, NoiseGenerator.Derive(seed, 50), 1.4f, 1f, 90);
+        AddCrumble(b, 0, NoiseGenerator.Derive(seed, 50), 1.4f, 1f, 90, level: 1.4f);
         AddGlass(b, Signal.Samples(0.02f), NoiseGenerator.Derive(seed, 60), 16);
         var wet = new float[b.Length];
         new Reverb(0.5f, 0.6f, Rate).Process(b, wet, wet, 0.3f);
@@ -38,12 +39,16 @@ internal static class Impacts
         return Signal.ToClip("Debris Crash", b);
     }
 
-    /// <summary>The hit: a falling low tone for the weight, a dull burst for the body, a click for the contact.</summary>
+    /// <summary>
+    /// The hit: a falling low tone for the weight, a dull burst for the body, a hollow knock that small
+    /// speakers can still play, and a click for the contact.
+    /// </summary>
     private static void AddHit(float[] b, int start, uint seed, float pitch, float gain)
     {
         var noise = new NoiseGenerator(seed);
         var body = new ResonantFilter(FilterMode.LowPass, 700f * pitch, 0.2f, Rate);
         var click = new OnePoleLowPass(3500f, Rate);
+        var knock = new ResonantFilter(FilterMode.BandPass, 650f * pitch, 0.6f, Rate);
         var f0 = 85f * pitch;
         var phase = 0f;
         var n = Signal.Samples(0.45f);
@@ -53,20 +58,22 @@ internal static class Impacts
             phase += f0 * (0.65f + 0.7f * Decay(t, 0.03f)) * Dt;
             var tone = SineTable.Cycle(phase) * Decay(t, 0.09f / pitch) * Rise(t, 0.001f);
             var thump = body.Process(noise.Brown()) * 1.4f * Decay(t, 0.06f);
-            var tick = click.Process(noise.White()) * Decay(t, 0.0025f) * 0.6f;
-            b[start + i] += (tone + thump + tick) * gain;
+            var white = noise.White();
+            var tick = click.Process(white) * Decay(t, 0.0025f) * 0.6f;
+            var hollow = knock.Process(white) * Decay(t, 0.03f) * 1.2f;
+            b[start + i] += (tone + thump + hollow + tick) * gain;
         }
     }
 
     /// <summary>Grit trickling after the hit: grains of noise, dense at first and thinning out.</summary>
-    private static void AddCrumble(float[] b, int start, uint seed, float grit, float seconds, int count)
+    private static void AddCrumble(float[] b, int start, uint seed, float grit, float seconds, int count, float level)
     {
         var rng = new NoiseGenerator(NoiseGenerator.Derive(seed, 77));
         for (var k = 0; k < (int)(count * grit); k++)
         {
             var u = rng.NextFloat();
             var t = u * u * seconds;
-            var gain = 0.25f * rng.Range(0.2f, 1f) * (1f - 0.8f * u);
+            var gain = 0.25f * level * rng.Range(0.2f, 1f) * (1f - 0.8f * u);
             Grain(b, start + Signal.Samples(t), rng.Range(0.003f, 0.014f), rng.Range(900f, 5000f), gain,
                 NoiseGenerator.Derive(seed, 200u + (uint)k));
         }

@@ -16,8 +16,8 @@ internal static partial class Music
         var kick = song.AddTrack("Kick", new Kick { Decay = kickDecay }, gain: 1f);
         var snare = song.AddTrack("Snare", new Snare { ToneHz = snareTone }, gain: 0.75f);
         snare.ReverbSend = 0.18f;
-        var hat = song.AddTrack("Hat", new HiHat { Decay = 0.045f }, gain: 0.5f, pan: 0.25f);
-        var open = song.AddTrack("Open Hat", new HiHat { Decay = 0.22f, Cutoff = 6500f }, gain: 0.4f, pan: -0.2f);
+        var hat = song.AddTrack("Hat", new HiHat { Decay = 0.045f }, gain: 0.22f, pan: 0.25f);
+        var open = song.AddTrack("Open Hat", new HiHat { Decay = 0.22f, Cutoff = 6500f }, gain: 0.17f, pan: -0.2f);
         var crash = song.AddTrack("Crash", new HiHat { Decay = 1.6f, Cutoff = 4500f, BaseHz = 330f, NoiseMix = 0.6f, Level = 0.3f },
             gain: 0.55f, pan: -0.35f);
         crash.ReverbSend = 0.25f;

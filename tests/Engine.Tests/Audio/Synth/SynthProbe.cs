@@ -28,6 +28,20 @@ internal static class SynthProbe
 
     public static float Rms(ReadOnlySpan<float> s) => Signal.Rms(s);
 
+    /// <summary>The lag, in samples, at which the signal best matches itself: its period.</summary>
+    public static int Period(ReadOnlySpan<float> s, int minLag, int maxLag)
+    {
+        var best = minLag;
+        var bestScore = double.MinValue;
+        for (var lag = minLag; lag <= maxLag; lag++)
+        {
+            double score = 0;
+            for (var i = 0; i + lag < s.Length; i++) score += s[i] * s[i + lag];
+            if (score > bestScore) { bestScore = score; best = lag; }
+        }
+        return best;
+    }
+
     /// <summary>True when every sample is a finite number within -1..1.</summary>
     public static bool IsClean(ReadOnlySpan<float> s)
     {
