@@ -87,12 +87,6 @@ internal static class StructureCheck
         Span<int> left = totals.Length <= 256 ? stackalloc int[totals.Length] : new int[totals.Length];
         foreach (var c in building.Chunks)
             if (c.Bearing && !c.IsDetached && c.IsActiveAndEnabled) left[c.Storey]++;
-<<<<<<< HEAD
-        var dbg = "bearing " + building.Owner.Name + ":";
-        for (var k = 0; k < totals.Length; k++) dbg += " " + left[k] + "/" + totals[k];
-        Platform.Log.Info(dbg);
-=======
->>>>>>> main
         for (var k = 0; k < totals.Length; k++)
             if (totals[k] > 0 && left[k] < need * totals[k]) return k;
         return int.MaxValue;
