@@ -41,8 +41,8 @@ public sealed record LevelPlan
     /// <summary>Probability that a building switches its lights with day or night.</summary>
     public float LightsProbability { get; init; } = 0.9f;
     /// <summary>Force and radius of the plain bomb in this level.</summary>
-    public float BombForce { get; init; } = 900;
-    public float BombRadius { get; init; } = 3.2f;
+    public float BombForce { get; init; } = 5000;
+    public float BombRadius { get; init; } = 4.5f;
 
     public IReadOnlyList<Vector3> Lamps { get; init; } = [];
 
