@@ -167,6 +167,7 @@ internal sealed partial class FractureSystem
     private void Break(in PendingBreak pending)
     {
         var (piece, point, speed, tilt) = (pending.Piece, pending.Point, pending.Speed, pending.Tilt);
+        if (!tilt) Crush(point, speed, piece.Members.Count);
         var s = State(piece);
         var building = piece.Members[0].GetComponent<Chunk>()?.Building;
         var size = building?.ChunkSize ?? 1f;
@@ -242,6 +243,27 @@ internal sealed partial class FractureSystem
             groupList.Clear();
             groupsByKey.Clear();
         }
+    }
+
+    /// <summary>Largest radius (m) a falling piece crushes where it lands.</summary>
+    internal const float MaxCrushRadius = 4f;
+
+    /// <summary>
+    /// A heavy piece striking a standing building knocks the chunks it hits out of it: the bigger and
+    /// faster the piece, the wider the dent. Falling towers so bring down what they fall on.
+    /// </summary>
+    private void Crush(Vector3 point, float speed, int pieceChunks)
+    {
+        var radius = MathF.Min(MaxCrushRadius, 0.12f * speed * MathF.Cbrt(pieceChunks));
+        if (radius < 0.6f) return;
+        physics.OverlapSphere(point, radius, overlapScratch, 1 << Scenes.Layers.Buildings);
+        foreach (var col in overlapScratch)
+        {
+            if (col.GetComponent<Chunk>() is not { IsDetached: false, IsSupport: false } c) continue;
+            if (OverBudget) break;
+            c.Detach(structureCheck: true);
+        }
+        overlapScratch.Clear();
     }
 
     private static long CellKey(Vector3 local, float cell)

@@ -55,9 +55,11 @@ internal static class StructureCheck
         }
         found.Clear();
 
-        // A chunk switched off (small debris hidden by the game) holds nothing up; nor does anything on
-        // or above a storey that gave way.
-        static bool Holds(Chunk c, int failedStorey) => c.IsActiveAndEnabled && (c.IsSupport || c.Storey < failedStorey);
+        // A chunk switched off (small debris hidden by the game) holds nothing up; nor does anything
+        // above a storey that gave way. What is left of that storey's bearing chunks stays as stumps, so
+        // the part above comes down on the side that was cut and topples, as a felled tower does.
+        static bool Holds(Chunk c, int failedStorey) =>
+            c.IsActiveAndEnabled && (c.IsSupport || c.Storey < failedStorey || c.Storey == failedStorey && c.Bearing);
 
         void Flood(int value)
         {
