@@ -62,7 +62,7 @@ public sealed class ScriptedPlayer : Behaviour
     {
         // Let the level start and the interface settle before the first tap.
         yield return Wait.Seconds(0.5f);
-        var targets = TargetPicker.Pick(Host, placer!.Limit > 0 ? placer.Limit : BombsWhenUnlimited, Host.MainCamera!);
+        var targets = TargetPicker.Pick(Host, placer!.Limit > 0 ? placer.Limit : BombsWhenUnlimited, Host.MainCamera!, BlastRadius());
         foreach (var screen in targets)
         {
             input.MoveMouse(screen).Click();
@@ -94,6 +94,13 @@ public sealed class ScriptedPlayer : Behaviour
         yield return Wait.Seconds(0.6f);
         var results = Host.FindPath(LevelInterfacePaths.Canvas + "/NextControls/Results")?.GetComponent<Button>();
         yield return ClickButton(results);
+    }
+
+    /// <summary>The radius of the bomb the placer would place next (read off a copy of its template).</summary>
+    private float BlastRadius()
+    {
+        var template = placer?.Bomb.FirstOrDefault();
+        return template?.Build().GetComponent<BasicBomb>()?.Radius ?? 4f;
     }
 
     private IEnumerator<object?> ClickButton(Button? button)

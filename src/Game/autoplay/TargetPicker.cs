@@ -17,26 +17,49 @@ public static class TargetPicker
     /// <summary>Chunks whose centre is this high or lower count as the base.</summary>
     public const float BaseHeight = 3.5f;
 
-    public static List<Vector2> Pick(Host host, int bombs, Camera camera)
+    /// <summary>
+    /// Up to <paramref name="bombs"/> screen points. Buildings are taken by value, each given the bombs it
+    /// takes to cut the base along the faces in view (about one per 1.8 blast radii of face), as long as
+    /// enough bombs are left; a building the camera cannot reach is skipped.
+    /// </summary>
+    public static List<Vector2> Pick(Host host, int bombs, Camera camera, float blastRadius)
     {
-        var buildings = host.FindObjectsOfType<BuildingsBehaviour>().OrderByDescending(b => b.BuildingValue).ToList();
-        var spots = buildings.ToDictionary(b => b, b => VisibleBaseChunks(host, b, camera));
-        var chosen = new Dictionary<BuildingsBehaviour, List<Vector3>>();
         var taps = new List<Vector2>();
-        for (var n = 0; n < bombs; n++)
+        var buildings = host.FindObjectsOfType<BuildingsBehaviour>().OrderByDescending(b => b.BuildingValue).ToList();
+        foreach (var building in buildings)
         {
-            // The building whose value per bomb already given is highest gets the next one.
-            var pick = buildings.Where(b => spots[b].Count > 0)
-                .OrderByDescending(b => b.BuildingValue / (1 + (chosen.TryGetValue(b, out var c) ? c.Count : 0)))
-                .FirstOrDefault();
-            if (pick == null) break;
-            var placed = chosen.TryGetValue(pick, out var list) ? list : chosen[pick] = new List<Vector3>();
-            var best = spots[pick].OrderByDescending(s => Score(s.World, pick.Position, placed)).First();
-            placed.Add(best.World);
-            spots[pick].Remove(best);
-            taps.Add(best.Screen);
+            var left = bombs - taps.Count;
+            if (left <= 0) break;
+            var spots = VisibleBaseChunks(host, building, camera);
+            if (spots.Count == 0) continue;
+            var needed = BombsToCut(building, blastRadius);
+            if (needed > left && building != buildings[^1]) continue;
+            var placed = new List<Vector3>();
+            for (var n = 0; n < Math.Min(needed, left) && spots.Count > 0; n++)
+            {
+                var best = spots.OrderByDescending(s => Score(s.World, building.Position, placed)).First();
+                placed.Add(best.World);
+                spots.Remove(best);
+                taps.Add(best.Screen);
+            }
         }
         return taps;
+    }
+
+    /// <summary>Bombs that cut the two faces of a building the camera sees.</summary>
+    public static int BombsToCut(BuildingsBehaviour building, float blastRadius)
+    {
+        var chunks = building.Owner.GetComponentsInChildren<Chunk>();
+        if (chunks.Count == 0) return 1;
+        var min = chunks[0].Position;
+        var max = min;
+        foreach (var c in chunks)
+        {
+            min = Vector3.Min(min, c.Position);
+            max = Vector3.Max(max, c.Position);
+        }
+        var faces = (max.X - min.X) + (max.Z - min.Z);
+        return Math.Max(1, (int)MathF.Ceiling(faces / (1.8f * MathF.Max(0.5f, blastRadius))));
     }
 
     /// <summary>
