@@ -13,12 +13,12 @@ public static class AutoplayRun
     public const float FrameSeconds = 0.02f;
 
     /// <summary>Loads level <paramref name="number"/> in the host, plays it, and returns the outcome.</summary>
-    public static PlayResult Play(Host host, int number, int maxFrames = 60 * 60 * 5)
+    public static PlayResult Play(Host host, int number, int maxFrames = 60 * 60 * 5, float frameSeconds = FrameSeconds)
     {
         if (!host.Scenes.Has("Level" + number)) LevelScenes.RegisterAll(host);
         if (!host.Scenes.LoadNow("Level" + number)) throw new InvalidOperationException($"Level {number} did not load.");
         var player = host.Add(new SceneObject("ScriptedPlayer")).AddComponent(new ScriptedPlayer { OpenResults = false });
-        for (var i = 0; i < maxFrames && player.Result == null; i++) host.Step(FrameSeconds);
+        for (var i = 0; i < maxFrames && player.Result == null; i++) host.Step(frameSeconds);
         return player.Result ?? throw new InvalidOperationException($"Level {number} did not finish in {maxFrames} frames.");
     }
 
