@@ -42,6 +42,8 @@ public sealed class Chunk : Component
     internal int Index = -1;
     /// <summary>Rests on the storey below (or on a support); see <see cref="FracturedObject.BearingShareNeeded"/>.</summary>
     internal bool Bearing;
+    /// <summary>World position when the building was whole.</summary>
+    internal System.Numerics.Vector3 RestPosition;
     internal int StillSteps;
 
     public void AddNeighbour(Chunk other)

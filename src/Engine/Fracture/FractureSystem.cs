@@ -79,7 +79,10 @@ internal sealed partial class FractureSystem : IPhysicsStepHook
     }
 
     /// <summary>Makes a group of chunks that lost support fall: one alone, several as one piece.</summary>
-    internal void Drop(List<Chunk> group)
+    internal void Drop(List<Chunk> group) => Drop(group, Vector3.Zero, Vector3.Zero);
+
+    /// <summary>Drops a group that starts with this linear and angular velocity.</summary>
+    internal void Drop(List<Chunk> group, Vector3 velocity, Vector3 angularVelocity)
     {
         foreach (var c in group) c.MarkDetached();
         members.Clear();
@@ -93,10 +96,12 @@ internal sealed partial class FractureSystem : IPhysicsStepHook
         if (members.Count == 1)
         {
             members[0].SetKinematicQuietly(false);
+            if (velocity != Vector3.Zero) members[0].Velocity = velocity;
+            members.Clear();
             return;
         }
         if (members.Count == 0) return;
-        var piece = physics.CreateCompound(members, Vector3.Zero, Vector3.Zero);
+        var piece = physics.CreateCompound(members, velocity, angularVelocity);
         piece.Tag = new PieceState();
         foreach (var rb in members)
         {

@@ -90,6 +90,7 @@ public sealed class FracturedObject : Component
         foreach (var c in chunks)
         {
             c.Bearing = false;
+            c.RestPosition = c.Owner.Position;
             if (c.Storey < 0) continue;
             var y = c.Owner.LocalPosition.Y;
             foreach (var n in c.Neighbours)
