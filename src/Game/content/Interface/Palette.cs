@@ -8,7 +8,7 @@ public static class Palette
     public static readonly Color PanelDark = new(0.07f, 0.08f, 0.11f, 0.82f);
     public static readonly Color PanelMid = new(0.13f, 0.15f, 0.2f, 0.92f);
     public static readonly Color Dim = new(0, 0, 0, 0.55f);
-    public static readonly Color GaugeBack = new(0.18f, 0.19f, 0.23f, 0.95f);
+    public static readonly Color GaugeBack = new(0.32f, 0.34f, 0.4f, 1f);
     public static readonly Color GaugeFill = new(0.98f, 0.45f, 0.12f, 1f);
     public static readonly Color Explode = new(0.86f, 0.18f, 0.14f, 1f);
     public static readonly Color Action = new(0.18f, 0.48f, 0.86f, 1f);

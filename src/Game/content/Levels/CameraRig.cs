@@ -19,7 +19,7 @@ public static class CameraRig
         var tallest = plan.Buildings.Select(b => b.Floors * 3f).DefaultIfEmpty(6).Max();
         var target = new Vector3(0, MathF.Min(tallest * 0.3f, 12f), 0);
         var rotation = Rotations.FromEuler(30, 35, 0);
-        var distance = extent * 2.1f + tallest * 0.9f + 18f;
+        var distance = extent * 1.7f + tallest * 0.8f + 14f;
         var forward = Vector3.Transform(Rotations.Forward, rotation);
 
         var rig = new SceneObject("CameraRig") { Position = target - forward * distance, Rotation = rotation };

@@ -27,7 +27,7 @@ public static class Ground
         var lines = (int)MathF.Ceiling(half / spacing) + 1;
         for (var k = -lines; k <= lines; k++)
         {
-            var at = (k + 0.5f) * spacing;
+            var at = plan.StreetOffset + k * spacing;
             if (MathF.Abs(at) > half) continue;
             Slab("StreetX", new Vector3(0, 0.01f, at), new Vector3(half * 2, 0.02f, 5f), street).SetParent(parent, keepWorld: false);
             Slab("StreetZ", new Vector3(at, 0.012f, 0), new Vector3(5f, 0.02f, half * 2), street).SetParent(parent, keepWorld: false);
@@ -44,7 +44,7 @@ public static class Ground
         bounds.AddComponent(new BoxCollider { Size = new Vector3(half * 2, 1f, half * 2), IsTrigger = true });
         bounds.SetParent(parent, keepWorld: false);
 
-        BuildFogWall(parent, half);
+        Trees.Plant(parent, plan);
     }
 
     private static SceneObject Slab(string name, Vector3 position, Vector3 size, Material material)
@@ -53,38 +53,5 @@ public static class Ground
         o.AddComponent(new MeshFilter { SharedMesh = Primitives.SharedBox(size) });
         o.AddComponent(new MeshRenderer { SharedMaterial = material, Static = true, CastShadows = false });
         return o;
-    }
-
-    /// <summary>A ring of haze at the edge of the play area; its colour is kept matched to the horizon.</summary>
-    private static void BuildFogWall(SceneObject parent, float half)
-    {
-        var fog = new SceneObject("Fog");
-        var material = new Material("Fog") { Color = new Color(0.8f, 0.86f, 0.93f, 0.35f), Unlit = true, RenderQueue = 3000 };
-        var height = 40f;
-        var edge = half + 8;
-        foreach (var (pos, size) in new[]
-                 {
-                     (new Vector3(0, height / 2, edge), new Vector3(edge * 2, height, 1)),
-                     (new Vector3(0, height / 2, -edge), new Vector3(edge * 2, height, 1)),
-                     (new Vector3(edge, height / 2, 0), new Vector3(1, height, edge * 2)),
-                     (new Vector3(-edge, height / 2, 0), new Vector3(1, height, edge * 2)),
-                 })
-            Slab("FogWall", pos, size, material).SetParent(fog, keepWorld: false);
-        fog.AddComponent(new FogTint { Material = material });
-        fog.SetParent(parent, keepWorld: false);
-    }
-}
-
-/// <summary>Keeps the fog wall the colour of the sky's horizon so it melts into it.</summary>
-public sealed class FogTint : Behaviour
-{
-    public Material? Material;
-
-    protected override void OnStart() => CorrectColor();
-
-    public void CorrectColor()
-    {
-        if (Material == null || Host.Render.Sky is not { } sky) return;
-        Material.Color = sky.BottomColor with { A = Material.Color.A };
     }
 }

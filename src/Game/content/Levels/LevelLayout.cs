@@ -43,14 +43,23 @@ public static class LevelLayout
             GoalShares = [row.SilverShare, row.BronzeShare],
             Buildings = buildings,
             AreaHalfSize = MathF.Max(row.AreaHalfSize, Extent(buildings) + 25),
+            // Streets run between the lots: on the grid lines when the side is even, half a lot off when odd.
+            StreetOffset = GridSide(row.Buildings) % 2 == 1 ? LotSpacing / 2 : 0,
         };
     }
 
     /// <summary>Lot centres nearest the middle of the grid first, a little shuffled so blocks differ.</summary>
-    private static List<Vector2> Lots(int count, Random rng)
+    /// <summary>Columns of lots on a side of the grid for this many buildings.</summary>
+    public static int GridSide(int count)
     {
         var side = (int)MathF.Ceiling(MathF.Sqrt(count));
         if (side * side == count && count > 2) side++;
+        return side;
+    }
+
+    private static List<Vector2> Lots(int count, Random rng)
+    {
+        var side = GridSide(count);
         var all = new List<(Vector2 P, double Key)>();
         for (var x = 0; x < side; x++)
             for (var z = 0; z < side; z++)

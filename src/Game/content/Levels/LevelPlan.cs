@@ -44,6 +44,9 @@ public sealed record LevelPlan
     public float BombForce { get; init; } = 5000;
     public float BombRadius { get; init; } = 4.5f;
 
+    /// <summary>Where the street grid starts: streets run at this offset plus whole lot spacings.</summary>
+    public float StreetOffset { get; init; }
+
     public IReadOnlyList<Vector3> Lamps { get; init; } = [];
 
     public int LevelIndex => Number - 1;
