@@ -29,7 +29,7 @@ public static class Program
             return 3;
         }
 
-        IGameContent content = new Demo.DemoContent();
+        IGameContent content = options.Demo != null ? new Demo.DemoContent() : new Levels.LevelContent();
         using var host = new Host(new HostOptions { Seed = options.Seed });
         content.Install(host, options);
 

@@ -1,0 +1,99 @@
+using System.Numerics;
+using Engine;
+using Engine.Fracture;
+using Engine.Mathematics;
+using Engine.Rendering;
+using Engine.Scenes;
+using Game.Level;
+
+namespace Game.Autoplay;
+
+/// <summary>
+/// Chooses where a sensible player would put bombs: low on the most valuable buildings, on chunks the
+/// camera can see and tap, spread out so the blasts cut through the base instead of overlapping.
+/// </summary>
+public static class TargetPicker
+{
+    /// <summary>Chunks whose centre is this high or lower count as the base.</summary>
+    public const float BaseHeight = 3.5f;
+
+    /// <summary>
+    /// Up to <paramref name="bombs"/> screen points. Buildings are taken by value, each given the bombs it
+    /// takes to cut the base along the faces in view (about one per 1.8 blast radii of face), as long as
+    /// enough bombs are left; a building the camera cannot reach is skipped.
+    /// </summary>
+    public static List<Vector2> Pick(Host host, int bombs, Camera camera, float blastRadius)
+    {
+        var taps = new List<Vector2>();
+        var buildings = host.FindObjectsOfType<BuildingsBehaviour>().OrderByDescending(b => b.BuildingValue).ToList();
+        foreach (var building in buildings)
+        {
+            var left = bombs - taps.Count;
+            if (left <= 0) break;
+            var spots = VisibleBaseChunks(host, building, camera);
+            if (spots.Count == 0) continue;
+            var needed = BombsToCut(building, blastRadius);
+            if (needed > left && building != buildings[^1]) continue;
+            var placed = new List<Vector3>();
+            for (var n = 0; n < Math.Min(needed, left) && spots.Count > 0; n++)
+            {
+                var best = spots.OrderByDescending(s => Score(s.World, building.Position, placed)).First();
+                placed.Add(best.World);
+                spots.Remove(best);
+                taps.Add(best.Screen);
+            }
+        }
+        return taps;
+    }
+
+    /// <summary>Bombs that cut the two faces of a building the camera sees.</summary>
+    public static int BombsToCut(BuildingsBehaviour building, float blastRadius)
+    {
+        var chunks = building.Owner.GetComponentsInChildren<Chunk>();
+        if (chunks.Count == 0) return 1;
+        var min = chunks[0].Position;
+        var max = min;
+        foreach (var c in chunks)
+        {
+            min = Vector3.Min(min, c.Position);
+            max = Vector3.Max(max, c.Position);
+        }
+        var faces = (max.X - min.X) + (max.Z - min.Z);
+        return Math.Max(1, (int)MathF.Ceiling(faces / (1.8f * MathF.Max(0.5f, blastRadius))));
+    }
+
+    /// <summary>
+    /// The first bomb of a building goes low and near the middle of the face in view; later ones as far
+    /// from the others as possible, so together they cut across the base.
+    /// </summary>
+    private static float Score(Vector3 spot, Vector3 buildingCentre, List<Vector3> placed)
+    {
+        if (placed.Count > 0) return placed.Min(p => Vector3.Distance(p, spot)) - spot.Y * 0.5f;
+        var flat = new Vector2(spot.X - buildingCentre.X, spot.Z - buildingCentre.Z).Length();
+        return -(spot.Y * 4 + flat);
+    }
+
+    private readonly record struct Spot(Vector3 World, Vector2 Screen);
+
+    private static List<Spot> VisibleBaseChunks(Host host, BuildingsBehaviour building, Camera camera)
+    {
+        var spots = new List<Spot>();
+        var screen = host.Screen.Size;
+        foreach (var chunk in building.Owner.GetComponentsInChildren<Chunk>())
+        {
+            if (chunk.IsSupport || chunk.IsDetached) continue;
+            var p = chunk.Position;
+            if (p.Y > BaseHeight) continue;
+            var s = camera.WorldToScreenPoint(p);
+            if (s.Z <= 0 || s.X < 4 || s.Y < 4 || s.X > screen.X - 4 || s.Y > screen.Y - 4) continue;
+            var at = new Vector2(s.X, s.Y);
+            if (host.Interface.IsPointerOverInterface(at)) continue;
+            // Only a chunk the tap's ray reaches first can be aimed at.
+            if (!host.Physics.Raycast(camera.ScreenPointToRay(at), out var hit, float.PositiveInfinity, 1 << Layers.Buildings)) continue;
+            if (hit.Object.GetComponentInParent<BuildingsBehaviour>() != building) continue;
+            if (Vector3.Distance(hit.Point, p) > 1.5f) continue;
+            spots.Add(new Spot(p, at));
+        }
+        return spots;
+    }
+}
