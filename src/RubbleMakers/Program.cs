@@ -30,13 +30,21 @@ public static class Program
         }
 
         IGameContent content = options.Demo != null ? new Demo.DemoContent() : new Levels.LevelContent();
+        if (options.Level is int wanted && content.LevelScene(wanted) == null)
+        {
+            Console.Error.WriteLine($"There is no level {wanted}: levels are numbered 1 to {Game.Content.Levels.LevelScenes.Count}.");
+            return 2;
+        }
+        if (options.Headless && options.Autoplay && options.Demo == null)
+            return AutoplayRun.Run(options, () => new Host(new HostOptions { Seed = options.Seed }));
+
         using var host = new Host(new HostOptions { Seed = options.Seed });
         content.Install(host, options);
 
         var scene = options.Level is int level ? content.LevelScene(level) : content.StartScene(options);
         if (scene == null || !host.Scenes.Has(scene))
         {
-            Console.Error.WriteLine(options.Level is int n ? $"There is no level {n} yet." : "There is no scene to start.");
+            Console.Error.WriteLine("There is no scene to start.");
             return 2;
         }
         if (!host.Scenes.LoadNow(scene))

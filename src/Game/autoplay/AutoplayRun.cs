@@ -9,16 +9,25 @@ namespace Game.Autoplay;
 /// <summary>Plays levels with the scripted player and no window, frame by frame at a fixed step.</summary>
 public static class AutoplayRun
 {
-    /// <summary>Frame length of a headless run: the physics step, so every frame runs exactly one step.</summary>
-    public const float FrameSeconds = 0.02f;
+    /// <summary>Frame length of a headless run: the same fixed 1/60 s a counted window run uses, so both play alike.</summary>
+    public const float FrameSeconds = 1f / 60f;
 
-    /// <summary>Loads level <paramref name="number"/> in the host, plays it, and returns the outcome.</summary>
-    public static PlayResult Play(Host host, int number, int maxFrames = 60 * 60 * 5, float frameSeconds = FrameSeconds)
+    /// <summary>
+    /// Loads level <paramref name="number"/> in the host, plays it, and returns the outcome. The script
+    /// forces the end two minutes of game time after the explosion, so the frame cap only guards
+    /// against a level that never lets the script start.
+    /// </summary>
+    public static PlayResult Play(Host host, int number, int maxFrames = 60 * 60 * 5, float frameSeconds = FrameSeconds,
+        Action<Host>? stepFrame = null)
     {
         if (!host.Scenes.Has("Level" + number)) LevelScenes.RegisterAll(host);
         if (!host.Scenes.LoadNow("Level" + number)) throw new InvalidOperationException($"Level {number} did not load.");
         var player = host.Add(new SceneObject("ScriptedPlayer")).AddComponent(new ScriptedPlayer { OpenResults = false });
-        for (var i = 0; i < maxFrames && player.Result == null; i++) host.Step(frameSeconds);
+        for (var i = 0; i < maxFrames && player.Result == null; i++)
+        {
+            if (stepFrame != null) stepFrame(host);
+            else host.Step(frameSeconds);
+        }
         return player.Result ?? throw new InvalidOperationException($"Level {number} did not finish in {maxFrames} frames.");
     }
 

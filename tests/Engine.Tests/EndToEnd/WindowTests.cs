@@ -35,7 +35,7 @@ public sealed class WindowTests
         var shot = TempPng();
         try
         {
-            var r = GameProcess.Run(["--frames", "20", "--capture", shot], display: true);
+            var r = GameProcess.Run(["--demo", "city", "--frames", "20", "--capture", shot], display: true);
             Assert.True(r.ExitCode == 0, r.Stderr);
 
             var img = PngImage.Read(shot);
@@ -77,7 +77,7 @@ public sealed class WindowTests
     [XvfbFact]
     public void AStandingCity_IsMergedOnceAndNeverRebuilt_AndTheStatsLineHasItsAgreedForm()
     {
-        var r = GameProcess.Run(["--frames", "60", "--stats"], display: true);
+        var r = GameProcess.Run(["--demo", "city", "--frames", "60", "--stats"], display: true);
         Assert.True(r.ExitCode == 0, r.Stderr);
 
         var stats = r.Line("stats: ");
