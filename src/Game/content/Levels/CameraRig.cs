@@ -29,6 +29,8 @@ public static class CameraRig
         cam.AddComponent(new CameraMovement
         {
             ScreenDepth = new ScreenDepth(DepthConversion.FixedDistance, distance),
+            // About half a turn for a drag across the screen.
+            RotateSensitivity = 0.35f,
         });
         return rig;
     }
