@@ -150,7 +150,7 @@ public static class LevelInterface
         next.Rect().Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, -80), new Vector2(1500, 130));
         Button(next, "Results", "RESULTS", Palette.Good, new Vector2(-380, 0), new Vector2(520, 110), level.ShowResultsPanel, 58);
         Button(next, "Retry", "RETRY", Palette.Neutral, new Vector2(230, 0), new Vector2(340, 110), level.Reset);
-        Button(next, "Menu", "MENU", Palette.Neutral, new Vector2(590, 0), new Vector2(300, 110), level.LoadMainMenu);
+        MenuOnly(Button(next, "Menu", "MENU", Palette.Neutral, new Vector2(590, 0), new Vector2(300, 110), level.LoadMainMenu));
         level.NextControls = next.Rect();
     }
 
@@ -184,10 +184,13 @@ public static class LevelInterface
 
         level.NextLevel = Button(inner, "NextLevel", "NEXT LEVEL", Palette.Good, new Vector2(420, -520), new Vector2(620, 140), level.LoadNextLevel, 62);
         Button(inner, "Retry", "RETRY", Palette.Neutral, new Vector2(-120, -520), new Vector2(360, 140), level.Reset, 58);
-        Button(inner, "Menu", "MENU", Palette.Neutral, new Vector2(-560, -520), new Vector2(360, 140), level.LoadMainMenu, 58);
+        MenuOnly(Button(inner, "Menu", "MENU", Palette.Neutral, new Vector2(-560, -520), new Vector2(360, 140), level.LoadMainMenu, 58));
         panel.SetActive(false);
         level.ResultPanel = panel;
     }
+
+    private static void MenuOnly(Button b) =>
+        b.Owner.AddComponent(new NeedsScene { Scene = Game.Core.Constants.Save.DataKeys.Levels.MainMenu });
 
     private static Text Row(SceneObject parent, string name, string caption, float y)
     {
@@ -205,7 +208,7 @@ public static class LevelInterface
         var title = Label(pause, "Title", "PAUSED", 150, TextAlignment.Center);
         title.RectTransform!.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0, 220), new Vector2(1200, 200));
         Button(pause, "Resume", "RESUME", Palette.Good, new Vector2(0, 0), new Vector2(600, 150), level.OnEscape, 66);
-        Button(pause, "Menu", "MAIN MENU", Palette.Neutral, new Vector2(0, -200), new Vector2(600, 150), level.LoadMainMenu, 60);
+        MenuOnly(Button(pause, "Menu", "MAIN MENU", Palette.Neutral, new Vector2(0, -200), new Vector2(600, 150), level.LoadMainMenu, 60));
         pause.SetActive(false);
         level.PausePanel = pause;
     }

@@ -1,0 +1,14 @@
+using Engine.Scenes;
+
+namespace Game.Content.Interface;
+
+/// <summary>Hides a control that leads to a scene this build does not have (a level run on its own has no menu).</summary>
+public sealed class NeedsScene : Behaviour
+{
+    public string Scene = "";
+
+    protected override void OnStart()
+    {
+        if (!Host.Scenes.Has(Scene)) Owner.SetActive(false);
+    }
+}
