@@ -113,7 +113,8 @@ public static class LevelInterface
         var undo = Button(row, "Button (3)", "UNDO", Palette.Neutral, new Vector2(-480, 0), new Vector2(340, 110), placer.UndoBomb);
         undo.Interactable = false;
         Button(row, "Button (1)", "RETRY", Palette.Neutral, new Vector2(-880, 0), new Vector2(340, 110), level.Reset);
-        Button(row, "Button (2)", "SETTINGS", Palette.Neutral, new Vector2(880, 0), new Vector2(340, 110), level.OpenSettings, 46);
+        Button(row, "Button (2)", "SETTINGS", Palette.Neutral, new Vector2(880, 0), new Vector2(340, 110), level.OpenSettings, 46)
+            .Owner.AddComponent<NeedsAppManager>();
 
         var bombs = Panel("BombUI", row, Palette.PanelMid);
         bombs.Rect().Anchor(new Vector2(0.5f, 0.5f), new Vector2(480, 0), new Vector2(300, 110));

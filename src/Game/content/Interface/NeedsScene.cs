@@ -12,3 +12,12 @@ public sealed class NeedsScene : Behaviour
         if (!Host.Scenes.Has(Scene)) Owner.SetActive(false);
     }
 }
+
+/// <summary>Hides a control that only the app manager can serve (settings) while a level runs without one.</summary>
+public sealed class NeedsAppManager : Behaviour
+{
+    protected override void OnStart()
+    {
+        if (Game.Level.AppManagerLink.Find(Host) == null) Owner.SetActive(false);
+    }
+}
