@@ -127,6 +127,9 @@ public static class LevelScenes
     private static SceneObject BuildBuilding(PlannedBuilding p, int seed)
     {
         var root = BuildingGenerator.Build(FractureFor(p, seed));
+        // A storey that loses more than 30 % of what it stands on gives way: cutting most of the two
+        // faces in view brings a building down, a hole in one of them does not.
+        root.GetComponent<FracturedObject>()!.BearingShareNeeded = 0.7f;
         root.Name = $"{p.Style} {p.Floors}F";
         root.Position = new Vector3(p.Position.X, 0, p.Position.Y);
         root.Rotation = Rotations.FromEuler(0, p.RotationDegrees, 0);
