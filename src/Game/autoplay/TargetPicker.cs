@@ -26,6 +26,7 @@ public static class TargetPicker
     {
         var taps = new List<Vector2>();
         var buildings = host.FindObjectsOfType<BuildingsBehaviour>().OrderByDescending(b => b.BuildingValue).ToList();
+        var targeted = new List<(BuildingsBehaviour Building, List<Spot> Spots, List<Vector3> Placed)>();
         foreach (var building in buildings)
         {
             var left = bombs - taps.Count;
@@ -33,17 +34,24 @@ public static class TargetPicker
             var spots = VisibleBaseChunks(host, building, camera);
             if (spots.Count == 0) continue;
             var needed = BombsToCut(building, blastRadius);
-            if (needed > left && building != buildings[^1]) continue;
+            if (needed > left) continue;
             var placed = new List<Vector3>();
-            for (var n = 0; n < Math.Min(needed, left) && spots.Count > 0; n++)
-            {
-                var best = spots.OrderByDescending(s => Score(s.World, building.Position, placed)).First();
-                placed.Add(best.World);
-                spots.Remove(best);
-                taps.Add(best.Screen);
-            }
+            for (var n = 0; n < needed && spots.Count > 0; n++) taps.Add(PlaceNext(building, spots, placed));
+            targeted.Add((building, spots, placed));
         }
+        // Bombs left over make the cuts already chosen surer, the most valuable building first.
+        for (var round = 0; taps.Count < bombs && targeted.Any(t => t.Spots.Count > 0); round++)
+            foreach (var (building, spots, placed) in targeted)
+                if (taps.Count < bombs && spots.Count > 0) taps.Add(PlaceNext(building, spots, placed));
         return taps;
+    }
+
+    private static Vector2 PlaceNext(BuildingsBehaviour building, List<Spot> spots, List<Vector3> placed)
+    {
+        var best = spots.OrderByDescending(s => Score(s.World, building.Position, placed)).First();
+        placed.Add(best.World);
+        spots.Remove(best);
+        return best.Screen;
     }
 
     /// <summary>Bombs that cut the two faces of a building the camera sees.</summary>

@@ -34,16 +34,16 @@ public static class LevelTable
         var rows = new List<LevelRow>
         {
             // Suburb: learn the bomb, the camera and the goals.
-            new(1, Theme.Suburb, false, 2, 2, 2, 4, 0.55f, 0.30f, Houses),
-            new(2, Theme.Suburb, false, 3, 2, 3, 4, 0.55f, 0.30f, Houses),
-            new(3, Theme.Suburb, false, 3, 2, 3, 4, 0.55f, 0.32f, Houses),
-            new(4, Theme.Suburb, false, 4, 2, 3, 5, 0.55f, 0.32f, Houses),
-            new(5, Theme.Suburb, true, 4, 2, 4, 5, 0.55f, 0.33f, Terraces),
-            new(6, Theme.Suburb, false, 5, 2, 4, 5, 0.56f, 0.34f, Terraces),
-            new(7, Theme.Suburb, false, 5, 3, 4, 5, 0.56f, 0.34f, Terraces),
-            new(8, Theme.Industrial, false, 4, 2, 4, 5, 0.56f, 0.35f, Works),
-            new(9, Theme.Suburb, true, 6, 2, 5, 6, 0.57f, 0.35f, Terraces),
-            new(10, Theme.Industrial, false, 5, 2, 5, 6, 0.57f, 0.36f, Works),
+            new(1, Theme.Suburb, false, 2, 2, 2, 4, 0.50f, 0.25f, Houses),
+            new(2, Theme.Suburb, false, 3, 2, 3, 4, 0.50f, 0.25f, Houses),
+            new(3, Theme.Suburb, false, 3, 2, 3, 4, 0.50f, 0.26f, Houses),
+            new(4, Theme.Suburb, false, 4, 2, 3, 5, 0.50f, 0.26f, Houses),
+            new(5, Theme.Suburb, true, 4, 2, 4, 6, 0.50f, 0.27f, Terraces),
+            new(6, Theme.Suburb, false, 5, 2, 4, 7, 0.50f, 0.27f, Terraces),
+            new(7, Theme.Suburb, false, 5, 3, 4, 7, 0.50f, 0.28f, Terraces),
+            new(8, Theme.Industrial, false, 4, 2, 4, 6, 0.50f, 0.28f, Works),
+            new(9, Theme.Suburb, true, 6, 2, 5, 8, 0.51f, 0.29f, Terraces),
+            new(10, Theme.Industrial, false, 5, 2, 5, 8, 0.51f, 0.30f, Works),
         };
 
         // From here on the blocks grow denser and taller; every fifth level is at night.
@@ -66,9 +66,9 @@ public static class LevelTable
             var minFloors = theme == Theme.Downtown ? 4 + (int)(t * 5) : 2 + (int)(t * 2);
             var maxFloors = theme == Theme.Downtown ? 7 + (int)MathF.Round(t * 13) : 4 + (int)(t * 3);
             // Bombs grow more slowly than buildings, so later levels ask where each one goes.
-            var bombs = 5 + (int)MathF.Round(t * 5);
-            var silver = 0.58f + 0.14f * t;
-            var bronze = 0.36f + 0.16f * t;
+            var bombs = 7 + (int)MathF.Round(t * 6);
+            var silver = 0.52f + 0.06f * t;
+            var bronze = 0.30f + 0.08f * t;
             var half = 60 + (int)(t * 20);
             rows.Add(new LevelRow(n, theme, n % 5 == 0, count, minFloors, maxFloors, bombs, silver, bronze, styles, half));
         }
