@@ -19,7 +19,7 @@ public static class TargetPicker
 
     /// <summary>
     /// Up to <paramref name="bombs"/> screen points. Buildings are taken by value, each given the bombs it
-    /// takes to cut the base along the faces in view (about one per 1.8 blast radii of face), as long as
+    /// takes to cut the base along the faces in view (about one per 1.6 blast radii of face), as long as
     /// enough bombs are left; a building the camera cannot reach is skipped.
     /// </summary>
     public static List<Vector2> Pick(Host host, int bombs, Camera camera, float blastRadius)
@@ -67,7 +67,7 @@ public static class TargetPicker
             max = Vector3.Max(max, c.Position);
         }
         var faces = (max.X - min.X) + (max.Z - min.Z);
-        return Math.Max(1, (int)MathF.Ceiling(faces / (1.8f * MathF.Max(0.5f, blastRadius))));
+        return Math.Max(1, (int)MathF.Ceiling(faces / (1.6f * MathF.Max(0.5f, blastRadius))));
     }
 
     /// <summary>
@@ -76,10 +76,12 @@ public static class TargetPicker
     /// </summary>
     private static float Score(Vector3 spot, Vector3 buildingCentre, List<Vector3> placed)
     {
-        if (placed.Count > 0) return placed.Min(p => Vector3.Distance(p, spot)) - spot.Y * 0.5f;
-        var flat = new Vector2(spot.X - buildingCentre.X, spot.Z - buildingCentre.Z).Length();
-        return -(spot.Y * 4 + flat);
+        // Low first: the blast has to take out what the storey stands on.
+        if (placed.Count > 0) return placed.Min(p => Flat(p - spot)) - spot.Y * 3f;
+        return -(spot.Y * 4 + Flat(spot - buildingCentre));
     }
+
+    private static float Flat(Vector3 d) => new Vector2(d.X, d.Z).Length();
 
     private readonly record struct Spot(Vector3 World, Vector2 Screen);
 
