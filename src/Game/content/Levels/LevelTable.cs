@@ -39,7 +39,7 @@ public static class LevelTable
             new(3, Theme.Suburb, false, 3, 2, 3, 4, 0.50f, 0.26f, Houses),
             new(4, Theme.Suburb, false, 4, 2, 3, 5, 0.50f, 0.26f, Houses),
             new(5, Theme.Suburb, true, 4, 2, 4, 6, 0.50f, 0.27f, Terraces),
-            new(6, Theme.Suburb, false, 5, 2, 4, 7, 0.50f, 0.27f, Terraces),
+            new(6, Theme.Suburb, false, 5, 2, 4, 8, 0.48f, 0.22f, Terraces),
             new(7, Theme.Suburb, false, 5, 3, 4, 7, 0.50f, 0.28f, Terraces),
             new(8, Theme.Industrial, false, 4, 2, 4, 6, 0.50f, 0.28f, Works),
             new(9, Theme.Suburb, true, 6, 2, 5, 8, 0.51f, 0.29f, Terraces),
@@ -67,8 +67,8 @@ public static class LevelTable
             var maxFloors = theme == Theme.Downtown ? 7 + (int)MathF.Round(t * 13) : 4 + (int)(t * 3);
             // Bombs grow more slowly than buildings, so later levels ask where each one goes.
             var bombs = 7 + (int)MathF.Round(t * 6);
-            var silver = 0.52f + 0.06f * t;
-            var bronze = 0.30f + 0.08f * t;
+            var silver = 0.50f + 0.06f * t;
+            var bronze = 0.26f + 0.06f * t;
             var half = 60 + (int)(t * 20);
             rows.Add(new LevelRow(n, theme, n % 5 == 0, count, minFloors, maxFloors, bombs, silver, bronze, styles, half));
         }
