@@ -59,20 +59,8 @@ public static class LevelInterface
         var title = Label(top, "Title", "LEVEL " + levelNumber, 46, TextAlignment.Center, Palette.TextSoft);
         title.RectTransform!.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -40), new Vector2(0, 60), new Vector2(0.5f, 0.5f));
 
-        var back = Panel("GaugeBack", top, Palette.GaugeBack);
-        back.Rect().Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(GaugeWidth, GaugeHeight), new Vector2(0.5f, 0));
-        var fill = Ui.Image("Gauge", back, Palette.GaugeFill);
-        fill.Rect().Stretch();
-        var gauge = fill.GetComponent<Image>()!;
-        gauge.FillMethod = FillMethod.Horizontal;
-        gauge.FillAmount = 0;
-        gauge.RaycastTarget = false;
+        var (gauge, marks) = Gauge(top, new Vector2(0.5f, 0), new Vector2(0, 40), GaugeHeight, new Vector2(0.5f, 0));
         level.Gauge = gauge;
-
-        // Medals and goal amounts share one parent as wide as the gauge, so a goal's share of the
-        // scene value is also its share of the width.
-        var marks = Ui.Element("Marks", back);
-        marks.Rect().Stretch();
         for (var i = 0; i < 3; i++)
         {
             level.Medals[i] = Medal(marks, "Medal" + i, 96);
@@ -80,6 +68,25 @@ public static class LevelInterface
             amount.RectTransform!.Place(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(20, 82), new Vector2(260, 60), new Vector2(0, 0.5f));
             level.GoalValueTexts[i] = amount;
         }
+    }
+
+    /// <summary>
+    /// An empty damage gauge and, over it, the parent of its medals and goal amounts: as wide as the
+    /// gauge, so a goal's share of the scene value is also its share of the width.
+    /// </summary>
+    private static (Image Gauge, SceneObject Marks) Gauge(SceneObject parent, Vector2 anchor, Vector2 position, float height, Vector2? pivot)
+    {
+        var back = Panel("GaugeBack", parent, Palette.GaugeBack);
+        back.Rect().Place(anchor, anchor, position, new Vector2(GaugeWidth, height), pivot);
+        var fill = Ui.Image("Gauge", back, Palette.GaugeFill);
+        fill.Rect().Stretch();
+        var gauge = fill.GetComponent<Image>()!;
+        gauge.FillMethod = FillMethod.Horizontal;
+        gauge.FillAmount = 0;
+        gauge.RaycastTarget = false;
+        var marks = Ui.Element("Marks", back);
+        marks.Rect().Stretch();
+        return (gauge, marks);
     }
 
     private static Image Medal(SceneObject parent, string name, float size)
@@ -167,17 +174,9 @@ public static class LevelInterface
         header.RectTransform!.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -130), new Vector2(0, 150));
         level.Header = header;
 
-        var back = Panel("GaugeBack", inner, Palette.GaugeBack);
-        back.Rect().Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -330), new Vector2(GaugeWidth, GaugeHeight + 16));
-        var fill = Ui.Image("Gauge", back, Palette.GaugeFill);
-        fill.Rect().Stretch();
-        var gauge = fill.GetComponent<Image>()!;
-        gauge.FillMethod = FillMethod.Horizontal;
-        gauge.FillAmount = 0;
-        level.ResultsGauge = gauge;
-        var marks = Ui.Element("Marks", back);
-        marks.Rect().Stretch();
-        for (var i = 0; i < 3; i++) level.ResultsMedals[i] = Medal(marks, "Medal" + i, 120);
+        var (resultsGauge, resultsMarks) = Gauge(inner, new Vector2(0.5f, 1), new Vector2(0, -330), GaugeHeight + 16, null);
+        level.ResultsGauge = resultsGauge;
+        for (var i = 0; i < 3; i++) level.ResultsMedals[i] = Medal(resultsMarks, "Medal" + i, 120);
 
         level.DamagedCausedValue = Row(inner, "Damage", "DAMAGE", -560);
         level.ZuvoCoinsValue = Row(inner, "Reward", "REWARD", -720);
