@@ -22,7 +22,9 @@ public sealed class GameWindow : IDisposable
     private readonly Input.RaylibInput input = new();
     private readonly FrameCapture capture;
     private readonly Audio.RaylibAudioDevice? audio;
+    private readonly BatchRing batchRing;
     private bool disposed;
+    private bool drawing;
 
     public GameWindow(Host host, WindowOptions? options = null)
     {
@@ -39,6 +41,7 @@ public sealed class GameWindow : IDisposable
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetTargetFPS(options.TargetFrameRate);
 
+        batchRing = new BatchRing();
         fonts = new Text.FontLibrary();
         textures = new TextureLibrary();
         renderer = new SceneRenderer(fonts, textures);
@@ -76,6 +79,11 @@ public sealed class GameWindow : IDisposable
     /// drawing, and presenting. With <paramref name="screenshotPath"/> the finished frame is also written
     /// there as an image (PNG by the extension) before it is shown; false when that failed.
     /// </summary>
+    /// <remarks>
+    /// A frame is presented at the start of the next call, after that call's step: the driver draws
+    /// the issued frame while the game simulates the next one (which sees input one frame later).
+    /// <see cref="Present"/> shows a frame that is still waiting.
+    /// </remarks>
     public bool RunFrame(float deltaSeconds, string? screenshotPath = null)
     {
         if (RL.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
@@ -85,7 +93,10 @@ public sealed class GameWindow : IDisposable
         var t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         renderer.PrepareFrame(host);
         var t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+        Present();
+        var t3 = System.Diagnostics.Stopwatch.GetTimestamp();
         RL.BeginDrawing();
+        drawing = true;
         var camera = PickCamera();
         int w = RL.GetRenderWidth(), h = RL.GetRenderHeight();
         if (camera != null) renderer.DrawCamera(camera, w, h);
@@ -93,11 +104,19 @@ public sealed class GameWindow : IDisposable
         ui.Draw(host.Interface.BuildDrawList(), host.Interface.Sprites, w, h);
         var saved = true;
         if (screenshotPath != null) saved = FrameCapture.SaveScreen(screenshotPath);
-        var t3 = System.Diagnostics.Stopwatch.GetTimestamp();
-        RL.EndDrawing();
+        Rlgl.DrawRenderBatchActive();
+        GlFlush.Now();
         var t4 = System.Diagnostics.Stopwatch.GetTimestamp();
-        Timings = new FrameTimings(Ms(t0, t1), Ms(t1, t2), Ms(t2, t3), Ms(t3, t4));
+        Timings = new FrameTimings(Ms(t0, t1), Ms(t1, t2), Ms(t3, t4), Ms(t2, t3));
         return saved;
+    }
+
+    /// <summary>Shows the frame the last <see cref="RunFrame"/> drew, if it is not shown yet (and polls input).</summary>
+    public void Present()
+    {
+        if (!drawing) return;
+        drawing = false;
+        RL.EndDrawing();
     }
 
     private static double Ms(long from, long to) => (to - from) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
@@ -134,6 +153,7 @@ public sealed class GameWindow : IDisposable
     {
         if (disposed) return;
         disposed = true;
+        Present();
         if (ReferenceEquals(host.Capture, capture)) host.Capture = null;
         if (audio != null)
         {
@@ -147,9 +167,13 @@ public sealed class GameWindow : IDisposable
         renderer.Dispose();
         textures.Dispose();
         fonts.Dispose();
+        batchRing.Dispose();
         RL.CloseWindow();
     }
 }
 
-/// <summary>Milliseconds of one frame spent in the game's step, preparing batches, issuing draws, and presenting.</summary>
+/// <summary>
+/// Milliseconds of one frame spent in the game's step, preparing batches, issuing draws, and presenting
+/// (showing the previous frame, which includes waiting for the driver to finish drawing it).
+/// </summary>
 public readonly record struct FrameTimings(double StepMs, double PrepareMs, double DrawMs, double PresentMs);

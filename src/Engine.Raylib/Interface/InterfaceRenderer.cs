@@ -121,22 +121,16 @@ internal sealed unsafe class InterfaceRenderer : IDisposable
         if (sprites.TryGetValue(s, out var e))
         {
             if (e.Version == s.Version) return e.Texture;
-            fixed (byte* p = s.Pixels) RL.UpdateTexture(e.Texture, p);
-            var t = e.Texture;
-            RL.GenTextureMipmaps(ref t);
-            sprites[s] = (s.Version, t);
-            return t;
+            // Mip levels are made on the CPU, so a changed sprite is uploaded afresh.
+            RL.UnloadTexture(e.Texture);
         }
         var image = new Image { Width = s.Width, Height = s.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         Texture2D tex;
         fixed (byte* p = s.Pixels)
         {
             image.Data = p;
-            tex = RL.LoadTextureFromImage(image);
+            tex = Rendering.TextureUpload.Load(image, mipmaps: true, TextureFilter.Trilinear, TextureWrap.Clamp);
         }
-        RL.GenTextureMipmaps(ref tex);
-        RL.SetTextureFilter(tex, TextureFilter.Trilinear);
-        RL.SetTextureWrap(tex, TextureWrap.Clamp);
         sprites[s] = (s.Version, tex);
         return tex;
     }

@@ -74,14 +74,16 @@ internal sealed partial class SceneRenderer
         // Near things first: the depth test then rejects most hidden pixels before they are shaded.
         opaques.Sort((a, b) => a.Key.CompareTo(b.Key));
         Material? current = null;
+        LitShader? shader = null;
+
         foreach (var d in opaques)
         {
             if (!ReferenceEquals(current, d.Material))
             {
-                lit.SetSurface(LookOf(d.Material));
+                shader = Surface(d.Material, instanced: false);
                 current = d.Material;
             }
-            Draw(d.Gpu, d.Model);
+            Draw(d.Gpu, shader!, d.Model);
         }
 
         CollectMoving(camera, frustum, eye);
@@ -89,16 +91,17 @@ internal sealed partial class SceneRenderer
         {
             if (group.Count >= InstancingThreshold)
             {
-                litInstanced.SetSurface(LookOf(group.Material));
-                RL.DrawMeshInstanced(group.Gpu.Mesh, litInstanced.Material, group.Transforms, group.Count);
+                var instanced = Surface(group.Material, instanced: true);
+                RL.DrawMeshInstanced(group.Gpu.Mesh, instanced.Material, group.Transforms, group.Count);
                 Stats.DrawCalls++;
                 Stats.InstancedCalls++;
                 Stats.Instanced += group.Count;
                 Stats.Triangles += group.Gpu.TriangleCount * group.Count;
+                pacer.Drew(group.Gpu.TriangleCount * group.Count);
                 continue;
             }
-            lit.SetSurface(LookOf(group.Material));
-            for (var i = 0; i < group.Count; i++) Draw(group.Gpu, group.Transforms[i]);
+            var single = Surface(group.Material, instanced: false);
+            for (var i = 0; i < group.Count; i++) Draw(group.Gpu, single, group.Transforms[i]);
         }
     }
 
@@ -109,11 +112,20 @@ internal sealed partial class SceneRenderer
         return extents.X + extents.Y + extents.Z > 150 ? d + 1e6f : d;
     }
 
-    private void Draw(GpuMesh gpu, in Matrix4x4 modelRaylib)
+    /// <summary>Picks the shader variant for a material and sets the material's surface on it.</summary>
+    private LitShader Surface(Material m, bool instanced)
     {
-        RL.DrawMesh(gpu.Mesh, lit.Material, modelRaylib);
+        var shader = lit.Get(instanced, m.Unlit);
+        shader.SetSurface(LookOf(m));
+        return shader;
+    }
+
+    private void Draw(GpuMesh gpu, LitShader shader, in Matrix4x4 modelRaylib)
+    {
+        RL.DrawMesh(gpu.Mesh, shader.Material, modelRaylib);
         Stats.DrawCalls++;
         Stats.Triangles += gpu.TriangleCount;
+        pacer.Drew(gpu.TriangleCount);
     }
 
     // Moving renderers that share a GPU mesh and a material are gathered so they draw in one call.
@@ -176,14 +188,15 @@ internal sealed partial class SceneRenderer
         transparents.Sort((a, b) => b.Distance.CompareTo(a.Distance));
         Rlgl.DisableDepthMask();
         Material? current = null;
+        LitShader? shader = null;
         foreach (var t in transparents)
         {
             if (!ReferenceEquals(current, t.Material))
             {
-                lit.SetSurface(LookOf(t.Material));
+                shader = Surface(t.Material, instanced: false);
                 current = t.Material;
             }
-            Draw(t.Gpu, t.Model);
+            Draw(t.Gpu, shader!, t.Model);
         }
         Rlgl.EnableDepthMask();
     }

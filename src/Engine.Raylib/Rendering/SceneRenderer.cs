@@ -17,8 +17,8 @@ namespace Engine.Raylib.Rendering;
 /// </summary>
 internal sealed partial class SceneRenderer : IDisposable
 {
-    private readonly LitShader lit;
-    private readonly LitShader litInstanced;
+    private readonly LitShaders lit = new();
+    private readonly FlushPacer pacer = new();
     private readonly SkyPass sky;
     private readonly TextureLibrary textures;
     private readonly MeshCache meshes = new();
@@ -41,13 +41,10 @@ internal sealed partial class SceneRenderer : IDisposable
     {
         this.fonts = fonts;
         this.textures = textures;
-        lit = new LitShader(instanced: false);
-        litInstanced = new LitShader(instanced: true);
         sky = new SkyPass();
         lighting.PointPositions = new Vector4[ShaderSources.MaxPointLights];
         lighting.PointColors = new Vector3[ShaderSources.MaxPointLights];
         visitRenderer = VisitRenderer;
-        if (!lit.IsValid || !litInstanced.IsValid) Platform.Log.Error("The lighting shader did not compile; the scene will draw unlit.");
     }
 
     public RenderStats Stats;
@@ -110,9 +107,8 @@ internal sealed partial class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(proj);
         Rlgl.SetMatrixModelView(view.ToRaylib());
 
-        lit.SetScene(lighting);
-        litInstanced.SetScene(lighting);
         DrawOpaque(camera, frustum);
+        pacer.Flush();
         // After the opaque scene and behind it, so only the pixels nothing covers pay for the sky.
         if (settings.Sky != null) sky.Draw(camera, aspect, settings.Sky, lighting);
         DrawTransparent();
@@ -191,9 +187,7 @@ internal sealed partial class SceneRenderer : IDisposable
             lighting.LightViewProjection = shadowPass!.LightViewProjection;
             lighting.ShadowParams = new Vector3(shadowPass.Texel, shadowPass.DepthBias, shadowPass.NormalOffset);
         }
-        var map = lighting.Shadows ? shadowPass!.DepthTexture : textures.White;
-        lit.SetShadowMap(map);
-        litInstanced.SetShadowMap(map);
+        lit.BeginFrame(lighting, lighting.Shadows ? shadowPass!.DepthTexture : textures.White);
     }
 
     /// <summary>How the lit shader draws an engine material.</summary>
@@ -218,6 +212,5 @@ internal sealed partial class SceneRenderer : IDisposable
         meshes.Dispose();
         sky.Dispose();
         lit.Dispose();
-        litInstanced.Dispose();
     }
 }

@@ -50,19 +50,8 @@ internal sealed unsafe class TextureLibrary : IDisposable
         fixed (byte* p = rgba)
         {
             image.Data = p;
-            var tex = RL.LoadTextureFromImage(image);
-            if (mipmaps)
-            {
-                RL.GenTextureMipmaps(ref tex);
-                // Bilinear within the nearest mip level: half the texel reads of trilinear, which a software rasteriser feels.
-                RL.SetTextureFilter(tex, TextureFilter.Bilinear);
-            }
-            else
-            {
-                RL.SetTextureFilter(tex, TextureFilter.Bilinear);
-            }
-            RL.SetTextureWrap(tex, TextureWrap.Repeat);
-            return tex;
+            // Bilinear within the nearest mip level: half the texel reads of trilinear, which a software rasteriser feels.
+            return TextureUpload.Load(image, mipmaps, TextureFilter.Bilinear, TextureWrap.Repeat);
         }
     }
 

@@ -66,8 +66,7 @@ internal sealed class FontLibrary : IDisposable
             if (!File.Exists(path)) continue;
             var f = RL.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
             if (f.Texture.Id == 0 || f.GlyphCount == 0) continue;
-            RL.GenTextureMipmaps(ref f.Texture);
-            RL.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
+            Rendering.TextureUpload.AddMipmaps(ref f.Texture, TextureFilter.Trilinear);
             return (f, true);
         }
         return (RL.GetFontDefault(), false);
