@@ -22,8 +22,8 @@ internal sealed partial class SceneRenderer : IDisposable
     private readonly SkyPass sky;
     private readonly TextureLibrary textures;
     private readonly MeshCache meshes = new();
-    private readonly StaticBatcher batcher = new();
-    private readonly RigidClusters clusters = new();
+    private readonly StaticBatcher batcher;
+    private readonly RigidClusters clusters;
     private readonly List<(MeshRenderer, Mesh)> movingCandidates = new();
     private readonly Text.FontLibrary fonts;
     /// <summary>Renderers drawn one by one or instanced this frame: the moving ones and small static props.</summary>
@@ -42,6 +42,9 @@ internal sealed partial class SceneRenderer : IDisposable
         this.fonts = fonts;
         this.textures = textures;
         sky = new SkyPass();
+        var pool = new BatchPool();
+        batcher = new StaticBatcher(pool: pool);
+        clusters = new RigidClusters(pool);
         lighting.PointPositions = new Vector4[ShaderSources.MaxPointLights];
         lighting.PointColors = new Vector3[ShaderSources.MaxPointLights];
         visitRenderer = VisitRenderer;

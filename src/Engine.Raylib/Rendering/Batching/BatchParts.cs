@@ -5,17 +5,22 @@ using EngineMesh = Engine.Rendering.Mesh;
 
 namespace Engine.Raylib.Rendering.Batching;
 
-/// <summary>A static renderer as the batcher sees it: what it draws, where, and where it went.</summary>
+/// <summary>
+/// A static renderer as the batcher sees it: what it draws, where, and where it went. Members, like the
+/// other parts here, are reused once they leave: a collapse joins and leaves thousands a second, and
+/// the garbage they left behind cost a collection of 25-30 ms mid-collapse.
+/// </summary>
 internal sealed class BatchMember
 {
-    public required MeshRenderer Renderer;
-    public required StaticBatcher Batcher;
-    public required SceneObject Object;
-    public required RootGroup Group;
-    public required EngineMesh Mesh;
-    public required int MeshVersion;
-    public required Material[] Materials;
-    public required MeshFaces Faces;
+    public MeshRenderer Renderer = null!;
+    public StaticBatcher Batcher = null!;
+    public SceneObject Object = null!;
+    public RootGroup Group = null!;
+    public EngineMesh Mesh = null!;
+    public int MeshVersion;
+    /// <summary>The renderer's materials when it joined.</summary>
+    public Material[] Materials = [];
+    public MeshFaces Faces = null!;
     public int PoseVersion;
     public int Layer;
     public Matrix4x4 ToRoot;
@@ -27,8 +32,10 @@ internal sealed class BatchMember
     public int GroupIndex;
     /// <summary>Root-space key of every face (all submeshes in order); null when faces are not matched.</summary>
     public FaceKey[]? Keys;
-    /// <summary>Per submesh, the piece that draws it (null for a submesh without a material).</summary>
+    /// <summary>Per submesh, the piece that draws it (null for a submesh without a material, and once it left).</summary>
     public Piece?[] Pieces = [];
+    /// <summary>Per submesh, where its entry sits in its piece's <see cref="Piece.Entries"/>, for removal in constant time.</summary>
+    public int[] EntryIndex = [];
 }
 
 /// <summary>
@@ -39,7 +46,7 @@ internal sealed class RootGroup
 {
     public RootGroup(SceneObject root) { Root = root; }
 
-    public SceneObject Root { get; }
+    public SceneObject Root { get; private set; }
     public Matrix4x4 Inverse;
     public long InverseFrame = -1;
     public int InverseVersion;
@@ -47,6 +54,16 @@ internal sealed class RootGroup
     public readonly Dictionary<(Material Material, int Layer), Batch> Batches = new();
     /// <summary>Who owns each face key; a face is hidden while its opposite key has an owner.</summary>
     public readonly Dictionary<FaceKey, FaceOwners> Faces = new();
+
+    /// <summary>Makes an emptied group ready to merge around another object; its collections keep their room.</summary>
+    public void Reuse(SceneObject root)
+    {
+        Root = root;
+        InverseFrame = -1;
+        Members.Clear();
+        Batches.Clear();
+        Faces.Clear();
+    }
 }
 
 /// <summary>The members with one face key, without a list for the common case of one.</summary>
@@ -93,17 +110,19 @@ internal struct FaceOwners
 /// <summary>The static submeshes of one root drawn with one material on one layer, split into pieces.</summary>
 internal sealed class Batch
 {
-    public Batch(RootGroup group, Material material, int layer)
+    public RootGroup Group { get; private set; } = null!;
+    public Material Material { get; private set; } = null!;
+    public int Layer { get; private set; }
+    public readonly List<Piece> Pieces = new();
+
+    public Batch Reuse(RootGroup group, Material material, int layer)
     {
         Group = group;
         Material = material;
         Layer = layer;
+        Pieces.Clear();
+        return this;
     }
-
-    public RootGroup Group { get; }
-    public Material Material { get; }
-    public int Layer { get; }
-    public readonly List<Piece> Pieces = new();
 }
 
 /// <summary>
@@ -115,9 +134,7 @@ internal sealed class Piece : IDisposable
     public const int MaxEntries = 4000;
     public const int MaxVertexEstimate = 48_000;
 
-    public Piece(Batch batch) { Batch = batch; }
-
-    public Batch Batch { get; }
+    public Batch Batch { get; private set; } = null!;
     public readonly List<(BatchMember Member, int Submesh)> Entries = new();
     public int VertexEstimate;
     public bool Dirty = true;
@@ -137,5 +154,86 @@ internal sealed class Piece : IDisposable
         Gpu.Clear();
     }
 
+    public Piece Reuse(Batch batch)
+    {
+        Batch = batch;
+        Entries.Clear();
+        VertexEstimate = 0;
+        Dirty = true;
+        RootBounds = default;
+        VisibleTriangles = 0;
+        Fill = 0;
+        return this;
+    }
+
+    /// <summary>Removes the entry at <paramref name="index"/> by moving the last one into its place.</summary>
+    public void RemoveEntryAt(int index)
+    {
+        var last = Entries.Count - 1;
+        if (index != last)
+        {
+            var moved = Entries[last];
+            Entries[index] = moved;
+            moved.Member.EntryIndex[moved.Submesh] = index;
+        }
+        Entries.RemoveAt(last);
+    }
+
     public void Dispose() => ReleaseGpu();
+}
+
+/// <summary>The parts of emptied groups, kept for the next ones. One per batcher; main thread.</summary>
+internal sealed class BatchPool
+{
+    private readonly Stack<BatchMember> members = new();
+    private readonly Stack<RootGroup> groups = new();
+    private readonly Stack<Batch> batches = new();
+    private readonly Stack<Piece> pieces = new();
+
+    public BatchMember Member() => members.Count > 0 ? members.Pop() : new BatchMember();
+
+    public void Return(BatchMember m)
+    {
+        // Nothing may keep the scene alive through a member waiting here.
+        m.Renderer = null!;
+        m.Object = null!;
+        m.Group = null!;
+        m.Mesh = null!;
+        m.Faces = null!;
+        Array.Clear(m.Materials);
+        Array.Clear(m.Pieces);
+        members.Push(m);
+    }
+
+    public RootGroup Group(SceneObject root)
+    {
+        if (groups.Count == 0) return new RootGroup(root);
+        var g = groups.Pop();
+        g.Reuse(root);
+        return g;
+    }
+
+    /// <summary>Takes back an emptied group with its batches and pieces; their GPU meshes are released.</summary>
+    public void Return(RootGroup g)
+    {
+        foreach (var b in g.Batches.Values)
+        {
+            foreach (var p in b.Pieces) Return(p);
+            b.Pieces.Clear();
+            batches.Push(b);
+        }
+        g.Reuse(g.Root);
+        groups.Push(g);
+    }
+
+    public Batch Batch(RootGroup g, Material material, int layer) => (batches.Count > 0 ? batches.Pop() : new Batch()).Reuse(g, material, layer);
+
+    public Piece Piece(Batch b) => (pieces.Count > 0 ? pieces.Pop() : new Piece()).Reuse(b);
+
+    public void Return(Piece p)
+    {
+        p.Dispose();
+        p.Entries.Clear();
+        pieces.Push(p);
+    }
 }

@@ -24,7 +24,12 @@ internal sealed class RigidClusters : IDisposable
     private readonly Stack<List<(MeshRenderer, EngineMesh)>> spare = new();
 
     /// <summary>The clusters, merged like static batches (their "root" is the member they are merged around).</summary>
-    public StaticBatcher Batcher { get; } = new(anchoredToRoot: false, tolerance: 1e-3f);
+    public StaticBatcher Batcher { get; }
+
+    public RigidClusters(BatchPool pool)
+    {
+        Batcher = new StaticBatcher(anchoredToRoot: false, tolerance: 1e-3f, pool);
+    }
 
     /// <summary>
     /// Sorts this frame's moving renderers into clusters; those left out go to <paramref name="loose"/>
@@ -53,7 +58,7 @@ internal sealed class RigidClusters : IDisposable
             if (list.Count >= MinCluster)
             {
                 var anchor = list[0].Item1.Owner;
-                foreach (var (r, mesh) in list) Batcher.JoinAnchored(r, mesh, anchor);
+                Batcher.JoinAnchored(list, anchor);
             }
             else
             {

@@ -17,14 +17,17 @@ internal sealed partial class StaticBatcher : IDisposable
     private readonly Dictionary<SceneObject, RootGroup> groups = new(ReferenceEqualityComparer.Instance);
     private readonly List<BatchMember> leaving = new();
     private readonly List<SceneObject> emptyGroups = new();
+    private readonly BatchPool pool;
     private long frame;
     private readonly bool anchoredToRoot;
     private readonly float tolerance;
 
     /// <param name="anchoredToRoot">Members are merged in their root's space (static renderers); otherwise in an anchor's chosen by the caller.</param>
     /// <param name="tolerance">How far (metres, and in rotation terms) a member may drift in its group's space and still count as in place.</param>
-    public StaticBatcher(bool anchoredToRoot = true, float tolerance = 1e-4f)
+    /// <param name="pool">Parts to reuse, shared with other batchers on the same thread: chunks leaving a building hand theirs to the clusters they fall in.</param>
+    public StaticBatcher(bool anchoredToRoot = true, float tolerance = 1e-4f, BatchPool? pool = null)
     {
+        this.pool = pool ?? new BatchPool();
         this.anchoredToRoot = anchoredToRoot;
         this.tolerance = tolerance;
     }
@@ -82,11 +85,20 @@ internal sealed partial class StaticBatcher : IDisposable
         return false;
     }
 
-    /// <summary>Merges a renderer in the space of <paramref name="anchor"/> (an object moving with it).</summary>
-    public void JoinAnchored(MeshRenderer renderer, EngineMesh mesh, SceneObject anchor)
+    /// <summary>Merges renderers in the space of <paramref name="anchor"/> (an object moving with them).</summary>
+    public void JoinAnchored(List<(MeshRenderer Renderer, EngineMesh Mesh)> renderers, SceneObject anchor)
     {
-        if (renderer.BackendHandle is BatchMember old) old.Batcher.Leave(old);
-        Join(renderer, renderer.Owner, mesh, anchor).Seen = frame;
+        if (!groups.TryGetValue(anchor, out var g)) groups[anchor] = g = pool.Group(anchor);
+        // Room for all of them at once: growing a big cluster's face table step by step is most of its garbage.
+        var faces = 0;
+        foreach (var (_, mesh) in renderers) faces += MeshFaces.Of(mesh).FaceCount;
+        g.Faces.EnsureCapacity(g.Faces.Count + faces);
+        g.Members.EnsureCapacity(g.Members.Count + renderers.Count);
+        foreach (var (renderer, mesh) in renderers)
+        {
+            if (renderer.BackendHandle is BatchMember old) old.Batcher.Leave(old);
+            Join(renderer, renderer.Owner, mesh, anchor).Seen = frame;
+        }
     }
 
     /// <summary>Removes what was not visited and rebuilds what changed.</summary>
@@ -112,8 +124,8 @@ internal sealed partial class StaticBatcher : IDisposable
                     var p = b.Pieces[i];
                     if (p.Entries.Count == 0)
                     {
-                        p.Dispose();
                         b.Pieces.RemoveAt(i);
+                        pool.Return(p);
                         continue;
                     }
                     if (!p.Dirty) continue;
@@ -123,14 +135,14 @@ internal sealed partial class StaticBatcher : IDisposable
                         p.ReleaseGpu();
                         continue;
                     }
-                    Build(p);
+                    toBuild.Add(p);
                     rebuilt++;
                 }
         }
+        BuildDirty();
         foreach (var root in emptyGroups)
         {
-            foreach (var b in groups[root].Batches.Values)
-                foreach (var p in b.Pieces) p.Dispose();
+            pool.Return(groups[root]);
             groups.Remove(root);
         }
         MemberCount = members;
@@ -159,41 +171,47 @@ internal sealed partial class StaticBatcher : IDisposable
 
     private BatchMember Join(MeshRenderer r, SceneObject obj, EngineMesh mesh, SceneObject root)
     {
-        if (!groups.TryGetValue(root, out var g)) groups[root] = g = new RootGroup(root);
+        if (!groups.TryGetValue(root, out var g)) groups[root] = g = pool.Group(root);
         var toRoot = ToRootOf(obj, g);
         Matrix4x4.Invert(toRoot, out var inv);
-        var faces = MeshFaces.Of(mesh);
-        var m = new BatchMember
-        {
-            Renderer = r,
-            Batcher = this,
-            Object = obj,
-            Group = g,
-            Mesh = mesh,
-            MeshVersion = mesh.Version,
-            Materials = (Material[])r.SharedMaterials.Clone(),
-            Faces = faces,
-            PoseVersion = obj.PoseVersion,
-            Layer = obj.Layer,
-            ToRoot = toRoot,
-            NormalToRoot = Matrix4x4.Transpose(inv),
-            Volume = VolumeOf(mesh, toRoot),
-            GroupIndex = g.Members.Count,
-        };
+        var m = pool.Member();
+        m.Renderer = r;
+        m.Batcher = this;
+        m.Object = obj;
+        m.Group = g;
+        m.Mesh = mesh;
+        m.MeshVersion = mesh.Version;
+        var mats = r.SharedMaterials;
+        if (m.Materials.Length != mats.Length) m.Materials = new Material[mats.Length];
+        mats.CopyTo(m.Materials, 0);
+        m.Faces = MeshFaces.Of(mesh);
+        m.PoseVersion = obj.PoseVersion;
+        m.Layer = obj.Layer;
+        m.ToRoot = toRoot;
+        m.NormalToRoot = Matrix4x4.Transpose(inv);
+        m.Volume = VolumeOf(mesh, toRoot);
+        m.Seen = 0;
+        m.GroupIndex = g.Members.Count;
         g.Members.Add(m);
         r.BackendHandle = m;
 
-        m.Pieces = new Piece?[mesh.SubmeshCount];
+        var submeshes = mesh.SubmeshCount;
+        if (m.Pieces.Length != submeshes)
+        {
+            m.Pieces = new Piece?[submeshes];
+            m.EntryIndex = new int[submeshes];
+        }
         var estimate = mesh.Vertices.Length;
-        for (var s = 0; s < mesh.SubmeshCount; s++)
+        for (var s = 0; s < submeshes; s++)
         {
             if (m.Materials.Length == 0) break;
             var mat = m.Materials[Math.Min(s, m.Materials.Length - 1)];
             if (mat == null) continue;
             var key = (mat, m.Layer);
-            if (!g.Batches.TryGetValue(key, out var batch)) g.Batches[key] = batch = new Batch(g, mat, m.Layer);
+            if (!g.Batches.TryGetValue(key, out var batch)) g.Batches[key] = batch = pool.Batch(g, mat, m.Layer);
             var piece = batch.Pieces.Count > 0 && batch.Pieces[^1].HasRoom(estimate) ? batch.Pieces[^1] : null;
-            if (piece == null) batch.Pieces.Add(piece = new Piece(batch));
+            if (piece == null) batch.Pieces.Add(piece = pool.Piece(batch));
+            m.EntryIndex[s] = piece.Entries.Count;
             piece.Entries.Add((m, s));
             piece.VertexEstimate += estimate;
             piece.Dirty = true;
@@ -203,6 +221,7 @@ internal sealed partial class StaticBatcher : IDisposable
         return m;
     }
 
+    /// <summary>Takes a member out of its group; the member object goes back to the pool and must not be used after.</summary>
     internal void Leave(BatchMember m)
     {
         UnregisterFaces(m);
@@ -211,25 +230,30 @@ internal sealed partial class StaticBatcher : IDisposable
         {
             var p = m.Pieces[s];
             if (p == null) continue;
-            p.Entries.Remove((m, s));
+            p.RemoveEntryAt(m.EntryIndex[s]);
             p.VertexEstimate -= estimate;
             p.Dirty = true;
+            m.Pieces[s] = null;
         }
-        m.Pieces = [];
         var list = m.Group.Members;
         var last = list[^1];
         list[m.GroupIndex] = last;
         last.GroupIndex = m.GroupIndex;
         list.RemoveAt(list.Count - 1);
         if (ReferenceEquals(m.Renderer.BackendHandle, m)) m.Renderer.BackendHandle = null;
+        pool.Return(m);
     }
 
     // ---- faces ------------------------------------------------------------------------------
 
     private static void RegisterFaces(BatchMember m)
     {
-        if (!m.Faces.Matchable) return;
-        var keys = new FaceKey[m.Faces.FaceCount];
+        if (!m.Faces.Matchable)
+        {
+            m.Keys = null;
+            return;
+        }
+        var keys = m.Keys is { } old && old.Length == m.Faces.FaceCount ? old : new FaceKey[m.Faces.FaceCount];
         Span<Vector3> corners = stackalloc Vector3[4];
         var verts = m.Mesh.Vertices;
         var k = 0;
@@ -268,11 +292,11 @@ internal sealed partial class StaticBatcher : IDisposable
             // The face this one covered is open to view again.
             if (m.Group.Faces.TryGetValue(key.Opposite, out var other)) other.MarkDirty();
         }
-        m.Keys = null;
+        // The key array stays with the member for its next use.
     }
 
     /// <summary>True when the face with this key is covered by another member's opposite face.</summary>
-    private static bool IsHidden(RootGroup g, in FaceKey key, BatchMember self)
+    internal static bool IsHidden(RootGroup g, in FaceKey key, BatchMember self)
     {
         if (key == default || !g.Faces.TryGetValue(key.Opposite, out var owners)) return false;
         if (owners.First != null && owners.First != self) return true;
