@@ -80,7 +80,7 @@ public sealed partial class PhysicsWorld
         ApplyDamping(first);
         body.Velocity = velocity;
         body.AngularVelocity = angularVelocity;
-        body.SetActivationState(true);
+        Wake(body);
         compounds.Add(c);
         return c;
     }
@@ -312,6 +312,6 @@ public sealed partial class PhysicsWorld
         c.Frozen = false;
         c.Body.MotionType = MotionType.Dynamic;
         SetCompoundMass(c);
-        c.Body.SetActivationState(true);
+        Wake(c.Body);
     }
 }

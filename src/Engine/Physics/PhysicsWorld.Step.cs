@@ -34,6 +34,7 @@ public sealed partial class PhysicsWorld
         LastJitterMilliseconds = Stopwatch.GetElapsedTime(jitterStart).TotalMilliseconds;
         StepCount++;
         pool.AfterStep();
+        WakeAgainAfterStep();
 
         var t1 = Stopwatch.GetTimestamp();
         WritePosesOut();
@@ -73,7 +74,7 @@ public sealed partial class PhysicsWorld
                     jb.Velocity = (rb.MoveTargetPosition - (Vector3)jb.Position) / dt;
                     jb.AngularVelocity = AngularVelocityBetween(jb.Orientation, rb.MoveTargetRotation, dt);
                     rb.MoveVelocityActive = true;
-                    jb.SetActivationState(true);
+                    Wake(jb);
                 }
                 else
                 {
