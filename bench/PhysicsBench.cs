@@ -20,6 +20,7 @@ internal static class PhysicsBench
     public static void Run(string[] args)
     {
         var deterministic = args.Contains("--deterministic");
+        var trace = args.Contains("--trace");
         var standingSteps = (int)(2f / Dt);
         var collapseSteps = (int)(20f / Dt);
 
@@ -55,12 +56,19 @@ internal static class PhysicsBench
         var gcBefore = GC.CollectionCount(2);
         for (var i = 0; i < collapseSteps; i++)
         {
+            var gc0 = GC.CollectionCount(0);
+            var gc1 = GC.CollectionCount(1);
             host.Step(Dt);
             collapse.Add(host.Physics.LastStepMilliseconds);
             collapseJitter.Add(host.Physics.LastJitterMilliseconds);
             var p = host.Physics;
-            slow.Add((i, $"{p.LastStepMilliseconds:F1} ms = jitter {p.LastJitterMilliseconds:F1}, before {p.LastBeforeHooksMilliseconds:F1}, " +
-                         $"write {p.LastWriteBackMilliseconds:F1}, after {p.LastAfterHooksMilliseconds:F1}, callbacks {p.LastCallbacksMilliseconds:F1}; {p.AwakeBodyCount} awake, {p.CompoundCount} pieces"));
+            var jt = p.Jitter.DebugTimings;
+            slow.Add((i, $"{p.LastStepMilliseconds:F1} ms = jitter {p.LastJitterMilliseconds:F1} (narrow {jt[(int)Jitter2.World.Timings.NarrowPhase]:F1}, solve {jt[(int)Jitter2.World.Timings.Solve]:F1}, " +
+                         $"broad {jt[(int)Jitter2.World.Timings.BroadPhase]:F1}), before {p.LastBeforeHooksMilliseconds:F1}, " +
+                         $"write {p.LastWriteBackMilliseconds:F1}, after {p.LastAfterHooksMilliseconds:F1}, callbacks {p.LastCallbacksMilliseconds:F1}; " +
+                         $"{p.AwakeBodyCount} awake, {p.CompoundCount} pieces, {p.Jitter.RawData.ActiveContacts.Length} contacts" +
+                         $"{(GC.CollectionCount(1) > gc1 ? ", gen1 collection" : GC.CollectionCount(0) > gc0 ? ", gen0 collection" : "")}"));
+            if (trace && i % 25 == 0) Trace(i * Dt, host, big);
             var awake = host.Physics.AwakeBodyCount;
             peakAwake = Math.Max(peakAwake, awake);
             peakPieces = Math.Max(peakPieces, host.Physics.CompoundCount);
@@ -113,17 +121,42 @@ internal static class PhysicsBench
         return list;
     }
 
-    /// <summary>Blows out the ground storey and the half of the first storey facing +x, so the rest tips that way.</summary>
+    /// <summary>
+    /// Blows out the ground storey but for a strip along its -x wall, as a row of charges along three
+    /// walls would, so the rest tips toward +x (the centre tower onto its tall neighbour).
+    /// </summary>
     private static void CutBase(FracturedObject b)
     {
         var centre = b.Owner.Position;
+        var width = b.Chunks.Max(c => c.Owner.Position.X) - b.Chunks.Min(c => c.Owner.Position.X);
         foreach (var c in b.Chunks)
         {
-            var cut = c.Storey == 0 || (c.Storey == 1 && c.Owner.Position.X > centre.X);
-            if (!cut) continue;
+            if (c.IsSupport || c.Storey != 0 || c.Owner.Position.X < centre.X - 0.3f * width) continue;
             c.Detach(structureCheck: true);
             c.Owner.SetActive(false);
         }
+    }
+
+    /// <summary>Where the felled towers are: the height and sideways travel of each one's roof, and what the pieces are.</summary>
+    private static void Trace(float t, Host host, List<FracturedObject> felled)
+    {
+        var p = host.Physics;
+        var parts = new List<string>();
+        foreach (var b in felled)
+        {
+            var top = b.Chunks.Max(c => c.Storey);
+            var roof = b.Chunks.Where(c => c.Storey == top && c.IsActiveAndEnabled).ToList();
+            var at = roof.Aggregate(Vector3.Zero, (s, c) => s + c.Owner.Position) / Math.Max(1, roof.Count);
+            parts.Add($"roof ({at.X - b.Owner.Position.X:F1}, {at.Y:F1})");
+        }
+        var sizes = new int[4];
+        for (var i = 0; i < p.CompoundCount; i++)
+        {
+            var n = p.GetCompound(i).Members.Count;
+            sizes[n >= 500 ? 3 : n >= 64 ? 2 : n >= 8 ? 1 : 0]++;
+        }
+        Console.WriteLine($"  t {t,4:F1} s: {string.Join(", ", parts)}; pieces <8/8+/64+/500+: {string.Join("/", sizes)}; " +
+                          $"{p.AwakeBodyCount} awake, {p.Jitter.RawData.ActiveContacts.Length} contacts, step {p.LastStepMilliseconds:F1} ms");
     }
 
     private static double Median(List<double> xs) => Percentile(xs, 50);

@@ -18,9 +18,15 @@ internal sealed partial class FractureSystem
     internal const float StoreySplitSpeed = 10f;
     internal const int MaxBreaksPerStep = 8;
     internal const int BreakCooldownSteps = 3;
-    /// <summary>A piece this large that leans further than <see cref="TiltDegrees"/> splits into storeys, as a falling chimney does.</summary>
+    /// <summary>
+    /// A piece this large that leans further than <see cref="TiltDegrees"/> against something and has all
+    /// but stopped turning (slower than <see cref="LeanTurnRate"/> rad/s) splits into storeys, so a tower
+    /// does not end up leaning whole against its neighbour. A tower still falling stays one body until
+    /// it strikes the ground: a stack of storeys costs far more to simulate.
+    /// </summary>
     internal const int TiltSplitChunks = 500;
     internal const float TiltDegrees = 12f;
+    internal const float LeanTurnRate = 0.25f;
     internal const float SingleRadius = 0.9f;
     /// <summary>Chunks one break may move out of a piece in one step (each costs Jitter2 a tree update).</summary>
     internal const int ShapesPerBreak = 1000;
@@ -71,14 +77,11 @@ internal sealed partial class FractureSystem
             var s = State(c);
             if (step - c.CreatedStep < BreakCooldownSteps || step - s.LastBreakStep < BreakCooldownSteps) continue;
             var n = c.Members.Count;
-            if (n >= TiltSplitChunks && TiltOf(c) > TiltDegrees)
-            {
-                breaks.Add(new PendingBreak(c, default, 0f, true, s.V0, s.W0));
-                continue;
-            }
             var threshold = BreakSpeed * MathF.Pow(8f / n, 0.25f);
             if (StrongestImpact(c, s, g * (c.Body.AffectedByGravity ? dt : 0f), out var point, out var speed) && speed > threshold)
                 breaks.Add(new PendingBreak(c, point, speed, false, s.V0, s.W0));
+            else if (n >= TiltSplitChunks && Leans(c, s))
+                breaks.Add(new PendingBreak(c, default, 0f, true, s.V0, s.W0));
         }
         if (breaks.Count == 0) return;
         if (breaks.Count - carried > 1) breaks.Sort(carried, breaks.Count - carried, BySpeed.Instance);
@@ -108,6 +111,22 @@ internal sealed partial class FractureSystem
     {
         public static readonly BySpeed Instance = new();
         public int Compare(PendingBreak a, PendingBreak b) => b.Speed.CompareTo(a.Speed);
+    }
+
+    private static bool Leans(Compound c, PieceState s) =>
+        TiltOf(c) > TiltDegrees && ((Vector3)c.Body.AngularVelocity).Length() < LeanTurnRate && s.W0.Length() < LeanTurnRate && StrikesSomething(c);
+
+    /// <summary>Touches anything but the standing chunks of its own building (its stump, its plinth).</summary>
+    private static bool StrikesSomething(Compound c)
+    {
+        var own = c.Members[0].GetComponent<Chunk>()?.Building;
+        foreach (var arb in c.Body.Contacts)
+        {
+            var other = arb.Body1 == c.Body ? arb.Body2 : arb.Body1;
+            if (other.Tag is RigidBody { IsKinematic: true } rb && rb.GetComponent<Chunk>() is { IsDetached: false } chunk && chunk.Building == own) continue;
+            return true;
+        }
+        return false;
     }
 
     private static float TiltOf(Compound c)

@@ -14,8 +14,6 @@ internal static class StructureCheck
     [ThreadStatic] private static List<Chunk>? group;
     [ThreadStatic] private static bool[]? stumps;
 
-    /// <summary>How fast (rad/s) the part above a failed storey starts to tip over the stump toward the side that was cut.</summary>
-    internal const float TipRate = 0.45f;
     /// <summary>How fast (m/s) the rest of a failed storey is thrown out as it buckles.</summary>
     internal const float BuckleSpeed = 1.5f;
 
@@ -61,9 +59,14 @@ internal static class StructureCheck
         }
 
         // 2 = falling: every other attached chunk, gathered group by group. The part above a failed
-        // storey starts to turn about the stump's inner top edge, so it topples toward the cut side.
-        var tip = tips ? Vector3.Normalize(Vector3.Cross(Vector3.UnitY, cutSide)) * TipRate : Vector3.Zero;
-        var turned = false;
+        // storey topples over the stump toward the cut side.
+        List<Chunk>? held = null;
+        if (tips)
+        {
+            held = new List<Chunk>();
+            foreach (var c in chunks)
+                if (stump[c.Index] && !c.IsDetached && mark[c.Index] == 1) held.Add(c);
+        }
         foreach (var c in chunks)
         {
             if (c.IsDetached || mark[c.Index] != 0) continue;
@@ -84,22 +87,10 @@ internal static class StructureCheck
                     found.Add(nb);
                 }
             }
-            if (above && tips)
-            {
-                system.DropTurning(new List<Chunk>(found), pivot, tip);
-                turned = true;
-            }
+            if (above && held != null) system.Topple(new List<Chunk>(found), held, pivot, Vector3.Normalize(cutSide));
             else system.Drop(new List<Chunk>(found));
         }
         found.Clear();
-
-        if (turned)
-        {
-            var held = new List<Chunk>();
-            foreach (var c in chunks)
-                if (stump[c.Index] && !c.IsDetached) held.Add(c);
-            system.HoldStump(held);
-        }
 
         // A chunk switched off (small debris hidden by the game) holds nothing up; nor does anything on
         // or above a storey that gave way, but for its stump.
