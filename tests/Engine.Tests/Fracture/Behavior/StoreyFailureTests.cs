@@ -164,4 +164,25 @@ public class StoreyFailureTests
         var largest = Enumerable.Range(0, host.Physics.CompoundCount).Select(i => host.Physics.GetCompound(i).Members.Count).DefaultIfEmpty(0).Max();
         Assert.True(largest < FractureSystem.TiltSplitChunks, $"a piece of {largest} chunks is left");
     }
+
+    [Fact]
+    public void ATowerThatCrashes_BreaksIntoWallsAndFloors_NotHollowStoreys()
+    {
+        var (host, b) = FractureScene.Generated(new BuildingPlan { Width = 6, Depth = 6, Floors = 10, Seed = 3 });
+        using var _ = host;
+        PhysicsScene.AddStaticBox(host, new Vector3(0, -5f, 0), new Vector3(200f, 10f, 200f), Engine.Scenes.Layers.Ground, "Field");
+        CutGroundFloor(b, p => p.X > -1f);
+        host.Seconds(7);
+
+        for (var i = 0; i < host.Physics.CompoundCount; i++)
+        {
+            var members = host.Physics.GetCompound(i).Members.Select(m => m.GetComponent<Chunk>()!.RestPosition).ToList();
+            if (members.Count < 20) continue;
+            var across = members.Max(p => p.X) - members.Min(p => p.X);
+            var deep = members.Max(p => p.Z) - members.Min(p => p.Z);
+            Assert.False(across > 4f && deep > 4f && members.Count < 500, $"a piece of {members.Count} chunks spans {across} x {deep} m");
+        }
+        // Nothing was flung away or pushed through the ground.
+        Assert.All(b.Chunks.Where(c => c.IsActiveAndEnabled), c => Assert.True(c.Owner.Position.Y > -0.5f && c.Owner.Position.Length() < 80f, $"{c.Owner.Name} at {c.Owner.Position}"));
+    }
 }
