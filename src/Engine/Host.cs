@@ -64,6 +64,9 @@ public sealed partial class Host : IDisposable
     public WebRequests Web { get; }
     public IAppServices App { get; }
 
+    /// <summary>Off-screen drawing of a camera into an image; set by the window backend, null when headless.</summary>
+    public ICameraCapture? Capture { get; set; }
+
     /// <summary>The per-application writable folder (no trailing separator).</summary>
     public string DataFolder { get; }
 

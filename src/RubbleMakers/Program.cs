@@ -1,10 +1,57 @@
+using Engine;
+using Engine.Platform;
+using Engine.Raylib;
+using RubbleMakers.Running;
+
 namespace RubbleMakers;
 
 public static class Program
 {
+    /// <summary>Exit codes: 0 done, 1 failed while running, 2 bad command line, 3 no display for the window.</summary>
     public static int Main(string[] args)
     {
-        Console.WriteLine("Rubble Makers: the window arrives with the backend.");
-        return 0;
+        if (!CommandLine.TryParse(args, out var options, out var error))
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        if (options.Log) Log.Enabled = true;
+        // raylib ends the process from inside InitWindow when there is no display, so ask first.
+        if (!options.Headless && !Display.IsAvailable())
+        {
+            Console.Error.WriteLine(Display.MissingMessage);
+            return 3;
+        }
+
+        IGameContent content = options.Demo != null ? new Demo.DemoContent() : new Levels.LevelContent();
+        if (options.Level is int wanted && content.LevelScene(wanted) == null)
+        {
+            Console.Error.WriteLine($"There is no level {wanted}: levels are numbered 1 to {Game.Content.Levels.LevelScenes.Count}.");
+            return 2;
+        }
+        if (options.Headless && options.Autoplay && options.Demo == null)
+            return AutoplayRun.Run(options, () => new Host(new HostOptions { Seed = options.Seed }));
+
+        using var host = new Host(new HostOptions { Seed = options.Seed });
+        content.Install(host, options);
+
+        var scene = options.Level is int level ? content.LevelScene(level) : content.StartScene(options);
+        if (scene == null || !host.Scenes.Has(scene))
+        {
+            Console.Error.WriteLine("There is no scene to start.");
+            return 2;
+        }
+        if (!host.Scenes.LoadNow(scene))
+        {
+            Console.Error.WriteLine($"The scene '{scene}' could not be built; run with --log for the reason.");
+            return 1;
+        }
+        return options.Headless ? HeadlessRun.Run(host, content, options) : WindowedRun.Run(host, content, options);
     }
 }

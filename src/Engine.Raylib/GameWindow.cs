@@ -1,0 +1,155 @@
+using System.Numerics;
+using Engine.Raylib.Rendering;
+using Engine.Rendering;
+using Raylib_cs;
+using EngineCamera = Engine.Rendering.Camera;
+using RL = Raylib_cs.Raylib;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// The native window of one host: opens it, then each <see cref="RunFrame"/> keeps the host's screen
+/// size current, advances the host one frame, draws the scene and presents it. F11 toggles full
+/// screen. Create it only when <see cref="Display.IsAvailable"/> says a display exists. Main thread.
+/// </summary>
+public sealed class GameWindow : IDisposable
+{
+    private readonly Host host;
+    private readonly Text.FontLibrary fonts;
+    private readonly TextureLibrary textures;
+    private readonly SceneRenderer renderer;
+    private readonly Interface.InterfaceRenderer ui;
+    private readonly Input.RaylibInput input = new();
+    private readonly FrameCapture capture;
+    private readonly Audio.RaylibAudioDevice? audio;
+    private bool disposed;
+
+    public GameWindow(Host host, WindowOptions? options = null)
+    {
+        this.host = host;
+        options ??= new WindowOptions();
+        RL.SetTraceLogLevel(Platform.Log.Enabled ? TraceLogLevel.Warning : TraceLogLevel.None);
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.Antialiasing ?? Display.LikelyHasGpu()) flags |= ConfigFlags.Msaa4xHint;
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(options.Width, options.Height, options.Title);
+        if (!RL.IsWindowReady()) throw new InvalidOperationException("The window did not open (no usable display or OpenGL 3.3).");
+        RL.SetWindowMinSize(320, 240);
+        // Escape belongs to the game (pause, back); the window closes from its frame or on quit.
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetTargetFPS(options.TargetFrameRate);
+
+        fonts = new Text.FontLibrary();
+        textures = new TextureLibrary();
+        renderer = new SceneRenderer(fonts, textures);
+        ui = new Interface.InterfaceRenderer(fonts, textures);
+        host.Input.Source = input;
+        host.Interface.TextMeasurer = new Text.RaylibTextMeasurer(fonts);
+        capture = new FrameCapture(renderer, host);
+        host.Capture = capture;
+        if (options.Audio)
+        {
+            audio = Audio.RaylibAudioDevice.TryOpen();
+            if (audio != null)
+            {
+                audio.Listener = () => host.MainCamera is { } c ? (c.Owner.Position, c.Owner.Right) : null;
+                host.Audio.Device = audio;
+            }
+        }
+        UpdateScreen();
+    }
+
+    /// <summary>True once the user closed the window or the game asked to quit.</summary>
+    public bool ShouldClose => RL.WindowShouldClose() || host.App.QuitRequested;
+
+    /// <summary>What the last frame drew.</summary>
+    public RenderStats Stats => renderer.Stats;
+
+    /// <summary>Where the last frame's time went.</summary>
+    public FrameTimings Timings { get; private set; }
+
+    /// <summary>Whether sound is playing through a real device.</summary>
+    public bool HasAudio => audio != null;
+
+    /// <summary>
+    /// One frame: input and window state, <see cref="Host.Step"/> with <paramref name="deltaSeconds"/>,
+    /// drawing, and presenting. With <paramref name="screenshotPath"/> the finished frame is also written
+    /// there as an image (PNG by the extension) before it is shown; false when that failed.
+    /// </summary>
+    public bool RunFrame(float deltaSeconds, string? screenshotPath = null)
+    {
+        if (RL.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
+        UpdateScreen();
+        var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        host.Step(deltaSeconds);
+        var t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+        renderer.PrepareFrame(host);
+        var t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+        RL.BeginDrawing();
+        var camera = PickCamera();
+        int w = RL.GetRenderWidth(), h = RL.GetRenderHeight();
+        if (camera != null) renderer.DrawCamera(camera, w, h);
+        else RL.ClearBackground((host.Render.Sky?.BottomColor ?? host.Render.FogColor).ToRaylib());
+        ui.Draw(host.Interface.BuildDrawList(), host.Interface.Sprites, w, h);
+        var saved = true;
+        if (screenshotPath != null) saved = FrameCapture.SaveScreen(screenshotPath);
+        var t3 = System.Diagnostics.Stopwatch.GetTimestamp();
+        RL.EndDrawing();
+        var t4 = System.Diagnostics.Stopwatch.GetTimestamp();
+        Timings = new FrameTimings(Ms(t0, t1), Ms(t1, t2), Ms(t2, t3), Ms(t3, t4));
+        return saved;
+    }
+
+    private static double Ms(long from, long to) => (to - from) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+
+    private EngineCamera? PickCamera()
+    {
+        var main = host.MainCamera;
+        if (main != null) return main;
+        EngineCamera? first = null;
+        host.ForEachActive<EngineCamera>(c =>
+        {
+            if (first == null || c.Depth < first.Depth) first = c;
+        });
+        return first;
+    }
+
+    private void ToggleFullScreen()
+    {
+        // Borderless full screen keeps the desktop's video mode, so switching back is instant.
+        RL.ToggleBorderlessWindowed();
+    }
+
+    private void UpdateScreen()
+    {
+        var s = host.Screen;
+        s.Width = Math.Max(1, RL.GetRenderWidth());
+        s.Height = Math.Max(1, RL.GetRenderHeight());
+        s.FullScreen = RL.IsWindowState(ConfigFlags.BorderlessWindowMode) || RL.IsWindowFullscreen();
+        var dpi = RL.GetWindowScaleDPI();
+        s.Dpi = 96f * MathF.Max(dpi.X, 1f);
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        if (ReferenceEquals(host.Capture, capture)) host.Capture = null;
+        if (audio != null)
+        {
+            if (ReferenceEquals(host.Audio.Device, audio)) host.Audio.Device = null;
+            audio.Close();
+        }
+        if (ReferenceEquals(host.Input.Source, input)) host.Input.Source = Engine.Input.NoInput.Instance;
+        if (host.Interface.TextMeasurer is Text.RaylibTextMeasurer) host.Interface.TextMeasurer = Engine.Interface.FixedAdvanceMeasurer.Default;
+        capture.Dispose();
+        ui.Dispose();
+        renderer.Dispose();
+        textures.Dispose();
+        fonts.Dispose();
+        RL.CloseWindow();
+    }
+}
+
+/// <summary>Milliseconds of one frame spent in the game's step, preparing batches, issuing draws, and presenting.</summary>
+public readonly record struct FrameTimings(double StepMs, double PrepareMs, double DrawMs, double PresentMs);

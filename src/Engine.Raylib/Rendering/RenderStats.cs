@@ -1,0 +1,21 @@
+namespace Engine.Raylib.Rendering;
+
+/// <summary>What the last frame drew; printed with --stats and read by the end-to-end tests.</summary>
+public struct RenderStats
+{
+    public int DrawCalls;
+    public int Triangles;
+    /// <summary>Moving renderers drawn through instanced calls.</summary>
+    public int Instanced;
+    public int InstancedCalls;
+    /// <summary>Static renderers merged into batches.</summary>
+    public int StaticMembers;
+    public int StaticPieces;
+    /// <summary>Moving renderers merged into clusters that move as one.</summary>
+    public int ClusteredMembers;
+    /// <summary>Batch pieces rebuilt this frame.</summary>
+    public int PiecesRebuilt;
+    public int Particles;
+    /// <summary>Whether the sun's shadow map was drawn again this frame.</summary>
+    public bool ShadowMapDrawn;
+}

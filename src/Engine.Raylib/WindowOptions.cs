@@ -1,0 +1,18 @@
+namespace Engine.Raylib;
+
+/// <summary>How the window opens.</summary>
+public sealed record WindowOptions
+{
+    public string Title { get; init; } = "Rubble Makers";
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    /// <summary>Frames per second to hold to; 0 runs as fast as the machine draws (measuring, tests).</summary>
+    public int TargetFrameRate { get; init; } = 60;
+    /// <summary>
+    /// 4x multisampling: true or false, or null to decide by the machine (on with a GPU; off for a
+    /// software renderer, which pays for it in every pixel and costs more than it looks).
+    /// </summary>
+    public bool? Antialiasing { get; init; }
+    /// <summary>Opens the audio device; with false, or without a device, the game runs silently.</summary>
+    public bool Audio { get; init; } = true;
+}

@@ -1,0 +1,146 @@
+using System.Numerics;
+using Engine;
+using Engine.Audio;
+using Engine.Fracture;
+using Engine.Input;
+using Engine.Mathematics;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Scenes;
+using Game.Content.Interface;
+using Game.Content.Templates;
+using Game.Level;
+using FracturePlan = Engine.Fracture.BuildingPlan;
+
+namespace Game.Content.Levels;
+
+/// <summary>Builds the sixty level scenes from their plans.</summary>
+public static class LevelScenes
+{
+    public const int Count = 60;
+
+    /// <summary>Registers "Level1" … "Level60" with the host's scene manager.</summary>
+    public static void RegisterAll(Host host)
+    {
+        for (var n = 1; n <= Count; n++)
+        {
+            var number = n;
+            host.Scenes.Register("Level" + number, b => Build(b, LevelLayout.Plan(number)));
+        }
+    }
+
+    /// <summary>Builds one level, yielding progress as the buildings go up.</summary>
+    public static IEnumerable<float> Build(SceneBuilder b, LevelPlan plan)
+    {
+        var host = b.Host;
+        var look = Themes.Look(plan.Theme);
+        GameSprites.Register(host.Interface.Sprites);
+        ApplyLook(host, plan, look);
+        yield return 0.05f;
+
+        var environment = b.Add("Environment");
+        AddLights(environment, look, out var sun, out var moon);
+        Ground.Build(environment, plan, look);
+        yield return 0.1f;
+
+        var sceneValue = 0f;
+        var city = b.Add("City");
+        for (var i = 0; i < plan.Buildings.Count; i++)
+        {
+            var building = BuildBuilding(plan.Buildings[i], plan.Seed + i * 31);
+            building.SetParent(city, keepWorld: false);
+            sceneValue += plan.Buildings[i].Value;
+            yield return 0.1f + 0.75f * (i + 1) / plan.Buildings.Count;
+        }
+
+        var sounds = GameAudio.For(host);
+        var driver = b.Add("LevelManager");
+        var level = driver.AddComponent(new LevelManager
+        {
+            LevelIndex = plan.LevelIndex,
+            Night = plan.Night,
+            MaxBombs = plan.MaxBombs,
+            Goals = [0, .. plan.GoalShares.Select(s => MathF.Floor(s * sceneValue / 100) * 100)],
+            LigthsProb = plan.LightsProbability,
+            NightAmbient = look.NightAmbient,
+            DayLight = sun,
+            NightLight = moon,
+            DayAmbientSound = sounds.DayAmbience,
+            NightAmbientSound = sounds.NightAmbience,
+            DestructionMusic = sounds.DestructionMusic,
+        });
+        var placerObject = b.Add("BombPlacer");
+        var sfx = placerObject.AddComponent(new AudioSource { MixerGroup = AudioGroups.Effects });
+        var placer = placerObject.AddComponent(new BombPlacer
+        {
+            Bomb = [BombTemplates.Plain(plan.BombForce, plan.BombRadius, sounds.Explosions)],
+            PlaceSound = sounds.Place,
+            SFXAudioSource = sfx,
+        });
+
+        var rig = CameraRig.Build(plan);
+        b.Add(rig);
+        var cam = rig.Find(CameraRig.CameraName)!;
+        level.CameraMusicAudioSource = cam.AddComponent(new AudioSource { MixerGroup = AudioGroups.Music, Loop = true, Volume = 0.8f });
+        level.CameraSFXAudioSource = cam.AddComponent(new AudioSource { MixerGroup = AudioGroups.Effects, Loop = true, Volume = 0.6f });
+
+        b.Add(LevelInterface.Build(level, placer, plan.Number));
+        yield return 1f;
+    }
+
+    private static void ApplyLook(Host host, LevelPlan plan, ThemeLook look)
+    {
+        var r = host.Render;
+        r.Sky ??= new GradientSky();
+        r.Sky.TopColor = look.SkyTop;
+        r.Sky.BottomColor = plan.Night ? Themes.NightSkyBottom : look.SkyBottom;
+        r.AmbientLight = look.Ambient;
+        r.Fog = true;
+        r.FogColor = r.Sky.BottomColor;
+        r.FogStart = plan.AreaHalfSize * 1.2f;
+        r.FogEnd = plan.AreaHalfSize * 4.5f;
+    }
+
+    private static void AddLights(SceneObject parent, ThemeLook look, out Light sun, out Light moon)
+    {
+        var sunObject = new SceneObject("Sun") { EulerAngles = new Vector3(50, 35, 0) };
+        sun = sunObject.AddComponent(new Light { Color = look.SunColor, Intensity = look.SunIntensity });
+        sunObject.SetParent(parent, keepWorld: false);
+        var moonObject = new SceneObject("Moon") { EulerAngles = new Vector3(60, 210, 0) };
+        moon = moonObject.AddComponent(new Light { Color = Themes.MoonColor, Intensity = 0.35f });
+        moon.Enabled = false;
+        moonObject.SetParent(parent, keepWorld: false);
+    }
+
+    /// <summary>How each style is cut into chunks: size of a wall cell, bricks or panels, storey height.</summary>
+    private static FracturePlan FractureFor(PlannedBuilding p, int seed) => p.Style switch
+    {
+        BuildingStyle.BrickHouse => new FracturePlan { Width = p.Width, Depth = p.Depth, Floors = p.Floors, ChunkSize = 1f, StoreyHeight = 3f, Style = WallStyle.Brick, Seed = seed },
+        BuildingStyle.BrickBlock => new FracturePlan { Width = p.Width, Depth = p.Depth, Floors = p.Floors, ChunkSize = 1.25f, StoreyHeight = 3.2f, Style = WallStyle.Brick, Seed = seed },
+        BuildingStyle.ConcreteTower => new FracturePlan { Width = p.Width, Depth = p.Depth, Floors = p.Floors, ChunkSize = 1.5f, StoreyHeight = 3f, Style = WallStyle.Panel, Seed = seed },
+        BuildingStyle.GlassTower => new FracturePlan { Width = p.Width, Depth = p.Depth, Floors = p.Floors, ChunkSize = 1.5f, StoreyHeight = 3f, Style = WallStyle.Panel, Seed = seed, WallColor = new Color(0.55f, 0.66f, 0.74f) },
+        BuildingStyle.Warehouse => new FracturePlan { Width = p.Width, Depth = p.Depth, Floors = p.Floors, ChunkSize = 2f, StoreyHeight = 6f, Style = WallStyle.Panel, Seed = seed, WallColor = new Color(0.62f, 0.6f, 0.55f) },
+        BuildingStyle.Chimney => new FracturePlan { Width = p.Width, Depth = p.Depth, Floors = p.Floors, ChunkSize = 1f, StoreyHeight = 3f, Style = WallStyle.Brick, Seed = seed, WallColor = new Color(0.55f, 0.27f, 0.2f) },
+        _ => new FracturePlan { Width = p.Width, Depth = p.Depth, Floors = p.Floors, Seed = seed },
+    };
+
+    private static SceneObject BuildBuilding(PlannedBuilding p, int seed)
+    {
+        var root = BuildingGenerator.Build(FractureFor(p, seed));
+        // A storey that loses more than 30 % of what it stands on gives way: cutting most of the two
+        // faces in view brings a building down, a hole in one of them does not.
+        root.GetComponent<FracturedObject>()!.BearingShareNeeded = 0.7f;
+        root.Name = $"{p.Style} {p.Floors}F";
+        root.Position = new Vector3(p.Position.X, 0, p.Position.Y);
+        root.Rotation = Rotations.FromEuler(0, p.RotationDegrees, 0);
+        root.AddComponent(new BuildingsBehaviour
+        {
+            BuildingValue = p.Value,
+            FloatingLabel = FloatingLabels.Money,
+            NightEmission = new Color(1f, 0.82f, 0.5f, 1f),
+            SmokeTrail = Effects.SmokeTrail,
+            PoolSize = 6,
+        });
+        return root;
+    }
+}

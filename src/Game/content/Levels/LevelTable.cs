@@ -1,0 +1,80 @@
+namespace Game.Content.Levels;
+
+/// <summary>
+/// One row of the level table: the knobs a designer turns. <see cref="LevelLayout"/> turns a row into
+/// a full <see cref="LevelPlan"/> with the row's seed, so a level is the same on every run.
+/// </summary>
+public sealed record LevelRow(
+    int Number,
+    Theme Theme,
+    bool Night,
+    int Buildings,
+    int MinFloors,
+    int MaxFloors,
+    int MaxBombs,
+    float SilverShare,
+    float BronzeShare,
+    BuildingStyle[] Styles,
+    float AreaHalfSize = 60);
+
+/// <summary>The sixty levels: from a couple of low houses to dense blocks of towers.</summary>
+public static class LevelTable
+{
+    private static readonly BuildingStyle[] Houses = [BuildingStyle.BrickHouse];
+    private static readonly BuildingStyle[] Terraces = [BuildingStyle.BrickHouse, BuildingStyle.BrickBlock];
+    private static readonly BuildingStyle[] Works = [BuildingStyle.Warehouse, BuildingStyle.Chimney, BuildingStyle.BrickBlock];
+    private static readonly BuildingStyle[] Centre = [BuildingStyle.BrickBlock, BuildingStyle.ConcreteTower];
+    private static readonly BuildingStyle[] Towers = [BuildingStyle.ConcreteTower, BuildingStyle.GlassTower];
+    private static readonly BuildingStyle[] Skyline = [BuildingStyle.GlassTower, BuildingStyle.ConcreteTower, BuildingStyle.BrickBlock];
+
+    public static readonly IReadOnlyList<LevelRow> Rows = Build();
+
+    private static List<LevelRow> Build()
+    {
+        var rows = new List<LevelRow>
+        {
+            // Suburb: learn the bomb, the camera and the goals.
+            new(1, Theme.Suburb, false, 2, 2, 2, 4, 0.50f, 0.25f, Houses),
+            new(2, Theme.Suburb, false, 3, 2, 3, 4, 0.50f, 0.25f, Houses),
+            new(3, Theme.Suburb, false, 3, 2, 3, 4, 0.50f, 0.26f, Houses),
+            new(4, Theme.Suburb, false, 4, 2, 3, 5, 0.50f, 0.26f, Houses),
+            new(5, Theme.Suburb, true, 4, 2, 4, 6, 0.50f, 0.27f, Terraces),
+            new(6, Theme.Suburb, false, 5, 2, 4, 8, 0.48f, 0.22f, Terraces),
+            new(7, Theme.Suburb, false, 5, 3, 4, 7, 0.50f, 0.28f, Terraces),
+            new(8, Theme.Industrial, false, 4, 2, 4, 6, 0.50f, 0.28f, Works),
+            new(9, Theme.Suburb, true, 6, 2, 5, 8, 0.51f, 0.29f, Terraces),
+            new(10, Theme.Industrial, false, 5, 2, 5, 8, 0.51f, 0.30f, Works),
+        };
+
+        // From here on the blocks grow denser and taller; every fifth level is at night.
+        for (var n = 11; n <= 60; n++)
+        {
+            var t = (n - 11) / 49f;
+            var theme = (n % 7) switch
+            {
+                0 => Theme.Industrial,
+                3 when n < 30 => Theme.Suburb,
+                _ => Theme.Downtown,
+            };
+            var styles = theme switch
+            {
+                Theme.Industrial => Works,
+                Theme.Suburb => Terraces,
+                _ => n < 25 ? Centre : n < 45 ? Towers : Skyline,
+            };
+            var count = 5 + (int)MathF.Round(t * 8);
+            var minFloors = theme == Theme.Downtown ? 4 + (int)(t * 5) : 2 + (int)(t * 2);
+            var maxFloors = theme == Theme.Downtown ? 7 + (int)MathF.Round(t * 13) : 4 + (int)(t * 3);
+            // Bombs grow more slowly than buildings, so later levels ask where each one goes.
+            var bombs = 7 + (int)MathF.Round(t * 6);
+            var silver = 0.50f + 0.06f * t;
+            var bronze = 0.26f + 0.06f * t;
+            var half = 60 + (int)(t * 20);
+            rows.Add(new LevelRow(n, theme, n % 5 == 0, count, minFloors, maxFloors, bombs, silver, bronze, styles, half));
+        }
+        return rows;
+    }
+
+    public static LevelRow Row(int number) =>
+        number is >= 1 and <= 60 ? Rows[number - 1] : throw new ArgumentOutOfRangeException(nameof(number), "Levels are 1 to 60.");
+}

@@ -1,0 +1,102 @@
+using System.Numerics;
+using Engine.Audio;
+using Engine.Fracture;
+using Engine.Rendering;
+using Engine.Routines;
+using Engine.Scenes;
+using Engine.Tweening;
+
+namespace Game.Level;
+
+/// <summary>
+/// The plain bomb and the base of every bomb type: after its delay it strikes the chunk it sits on,
+/// shows its effect, plays its sound, shakes the camera and removes itself. Types replace the set-up
+/// step, the per-frame step, <see cref="SetLevel"/>, <see cref="Explode"/> and <see cref="MuteMusicBomb"/>.
+/// </summary>
+public class BasicBomb : Behaviour
+{
+    public SceneObject?[] ToBeDestroyed = [];
+    public Chunk? ChunkAttached;
+    public ObjectTemplate? ExplosionEffect;
+    public float Force;
+    public float Radius;
+    public AudioClip[]? ExplosionSounds;
+    public AudioSource? ExpSoundSource;
+    public int Level;
+
+    protected SceneObject? SingleItemPool;
+    private Vector3 RelativePosToChunk;
+
+    /// <summary>When not 0, the level every bomb made from this template takes at creation.</summary>
+    public int EnforcedLevel;
+
+    /// <summary>Seconds a spent bomb and its effect linger after the blast.</summary>
+    public const float LingerSeconds = 5f;
+
+    /// <summary>The explosion camera shake every bomb uses.</summary>
+    public static void ShakeCamera(Engine.Host host)
+    {
+        host.MainCamera?.Owner.ShakePosition(0.1f, strength: 1, vibrato: 10, randomness: 90, snapping: false, fadeOut: true);
+    }
+
+    protected override void OnCreated()
+    {
+        if (EnforcedLevel != 0) SetLevel(EnforcedLevel);
+    }
+
+    protected override void OnStart() => SetUp();
+
+    /// <summary>The set-up step, once before the first frame. Types may replace it.</summary>
+    protected virtual void SetUp() => CommonSetUp();
+
+    /// <summary>Makes the one inactive explosion effect and picks the explosion sound.</summary>
+    protected void CommonSetUp()
+    {
+        if (ExplosionEffect != null)
+        {
+            SingleItemPool = Host.Instantiate(ExplosionEffect, Position, Rotation);
+            SingleItemPool.SetActive(false);
+        }
+        if (ExpSoundSource != null && ExplosionSounds is { Length: > 0 } sounds)
+            ExpSoundSource.Clip = sounds[Host.Random.Range(0, sounds.Length)];
+    }
+
+    public virtual void SetLevel(int level) { }
+
+    public virtual void Explode(float seconds) => StartRoutine(TimedExplode(seconds));
+
+    public virtual void MuteMusicBomb() { }
+
+    protected override void OnUpdate() => FollowChunk();
+
+    /// <summary>Keeps the bomb at its offset from its chunk (position only).</summary>
+    protected void FollowChunk()
+    {
+        if (ChunkAttached is not { IsActiveAndEnabled: true } chunk) return;
+        if (RelativePosToChunk.LengthSquared() < 1e-10f) RelativePosToChunk = chunk.Position - Position;
+        Position = chunk.Position - RelativePosToChunk;
+    }
+
+    private IEnumerator<object?> TimedExplode(float seconds)
+    {
+        yield return Wait.Seconds(seconds);
+        if (Host.Exists<ISurrealismMode>()) Force *= 2;
+        // A chunk removed before the blast (pushed off the play area) leaves nothing to strike.
+        if (ChunkAttached is { IsAlive: true } chunk) chunk.Impact(Position, Force, Radius, pushDetached: true);
+        BlastEffects();
+        yield return Wait.Seconds(LingerSeconds);
+        Host.Destroy(SingleItemPool);
+        Owner.Destroy();
+    }
+
+    /// <summary>The explosion steps every type repeats: hide the model, show the effect, play the sound, shake.</summary>
+    protected void BlastEffects()
+    {
+        GetComponent<MeshRenderer>()?.Destroy();
+        foreach (var part in ToBeDestroyed)
+            if (part is { IsAlive: true }) part.Destroy();
+        SingleItemPool?.SetActive(true);
+        if (ExpSoundSource is { Clip: not null } src) src.Play();
+        ShakeCamera(Host);
+    }
+}

@@ -1,0 +1,19 @@
+using Engine.Physics;
+
+namespace Game.Level;
+
+/// <summary>What the level driver and the bomb placer need of a vehicle: its value, damage, label and lights.</summary>
+public interface IVehicle
+{
+    float MaxValue { get; }
+    float DamageValue { get; }
+    RigidBody? Body { get; }
+    void ShowFloatingLabel();
+    void TurnLights(bool on);
+}
+
+/// <summary>A street lamp that switches with day and night.</summary>
+public interface ILamp
+{
+    void Turn(bool on);
+}

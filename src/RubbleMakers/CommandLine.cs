@@ -1,0 +1,126 @@
+using System.Globalization;
+
+namespace RubbleMakers;
+
+/// <summary>The options of one run, as given on the command line.</summary>
+public sealed record RunOptions
+{
+    /// <summary>Level to start (1-60), or null for the game's first scene.</summary>
+    public int? Level { get; init; }
+    /// <summary>Quit after this many frames; 0 runs until the window closes or the game quits.</summary>
+    public int Frames { get; init; }
+    /// <summary>Where to write the last frame before quitting.</summary>
+    public string? Screenshot { get; init; }
+    /// <summary>Where to write an off-screen picture of the main camera (640 x 360) before quitting.</summary>
+    public string? Capture { get; init; }
+    public bool Stats { get; init; }
+    public bool Headless { get; init; }
+    public int Seed { get; init; } = 1;
+    public bool Log { get; init; }
+    public bool Autoplay { get; init; }
+    public bool AllLevels { get; init; }
+    /// <summary>Which demonstration scene to show while the game's own levels are not in (city, night, collapse, physics).</summary>
+    public string? Demo { get; init; }
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    /// <summary>Multisampling on or off; null lets the window decide by the machine.</summary>
+    public bool? Antialiasing { get; init; }
+    public bool Help { get; init; }
+
+    /// <summary>
+    /// A run that counts frames advances the game by a fixed 1/60 s per frame, so the same options
+    /// replay the same pictures and the same simulation however fast the machine draws.
+    /// </summary>
+    public bool FixedStep => Frames > 0;
+}
+
+/// <summary>Parses the command line; every mistake is a message for the user, never an exception.</summary>
+public static class CommandLine
+{
+    public const string Usage = """
+        Usage: RubbleMakers [options]
+          --level N          start level N (1-60)
+          --headless         no window: run the simulation only
+          --frames N         quit after N frames (each advances the game 1/60 s)
+          --screenshot FILE  write the last frame to FILE (PNG) before quitting
+          --capture FILE     also draw the main camera off screen (640x360) into FILE
+          --stats            print frame-time statistics at exit
+          --seed S           seed of the game's random generator
+          --autoplay         a scripted player places bombs and sets them off
+          --all-levels       with --headless --autoplay: play levels 1 to 60
+          --demo NAME        demonstration scene: city, night, collapse or physics
+          --size WxH         window size in pixels (default 1280x720)
+          --msaa, --no-msaa  multisampling on or off (default: on with a GPU, off in software)
+          --log              print the game's log lines
+          --help             show this text
+        """;
+
+    public static bool TryParse(IReadOnlyList<string> args, out RunOptions options, out string error)
+    {
+        options = new RunOptions();
+        error = "";
+        for (var i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            string? Value()
+            {
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
+                return null;
+            }
+            switch (a)
+            {
+                case "--level":
+                    if (!TryInt(Value(), 1, 60, out var level)) { error = "--level needs a level number from 1 to 60."; return false; }
+                    options = options with { Level = level };
+                    break;
+                case "--frames":
+                    if (!TryInt(Value(), 1, int.MaxValue, out var frames)) { error = "--frames needs a positive number of frames."; return false; }
+                    options = options with { Frames = frames };
+                    break;
+                case "--screenshot":
+                    var file = Value();
+                    if (string.IsNullOrWhiteSpace(file)) { error = "--screenshot needs a file name."; return false; }
+                    options = options with { Screenshot = file };
+                    break;
+                case "--capture":
+                    var capture = Value();
+                    if (string.IsNullOrWhiteSpace(capture)) { error = "--capture needs a file name."; return false; }
+                    options = options with { Capture = capture };
+                    break;
+                case "--seed":
+                    if (!TryInt(Value(), int.MinValue, int.MaxValue, out var seed)) { error = "--seed needs a whole number."; return false; }
+                    options = options with { Seed = seed };
+                    break;
+                case "--demo":
+                    var demo = Value();
+                    if (demo is not ("city" or "night" or "collapse" or "physics")) { error = "--demo is one of: city, night, collapse, physics."; return false; }
+                    options = options with { Demo = demo };
+                    break;
+                case "--size":
+                    var size = Value()?.Split('x', 'X');
+                    if (size is not { Length: 2 } || !TryInt(size[0], 64, 16384, out var w) || !TryInt(size[1], 64, 16384, out var h))
+                    { error = "--size needs WIDTHxHEIGHT, e.g. 1280x720."; return false; }
+                    options = options with { Width = w, Height = h };
+                    break;
+                case "--stats": options = options with { Stats = true }; break;
+                case "--headless": options = options with { Headless = true }; break;
+                case "--log": options = options with { Log = true }; break;
+                case "--autoplay": options = options with { Autoplay = true }; break;
+                case "--all-levels": options = options with { AllLevels = true }; break;
+                case "--no-msaa": options = options with { Antialiasing = false }; break;
+                case "--msaa": options = options with { Antialiasing = true }; break;
+                case "--help" or "-h": options = options with { Help = true }; break;
+                default:
+                    error = $"Unknown option '{a}'.";
+                    return false;
+            }
+        }
+        if (options.Screenshot != null && options.Headless) { error = "--screenshot needs the window; it cannot be used with --headless."; return false; }
+        if (options.Capture != null && options.Headless) { error = "--capture needs the window; it cannot be used with --headless."; return false; }
+        if (options.AllLevels && !(options.Headless && options.Autoplay)) { error = "--all-levels goes with --headless --autoplay."; return false; }
+        return true;
+    }
+
+    private static bool TryInt(string? s, int min, int max, out int value) =>
+        int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out value) && value >= min && value <= max;
+}

@@ -1,0 +1,29 @@
+using Engine;
+using Engine.Scenes;
+using Game.Autoplay;
+using Game.Content.Levels;
+using Game.Level;
+
+namespace RubbleMakers.Levels;
+
+/// <summary>The game's sixty levels; with --autoplay the scripted player joins every level that loads.</summary>
+public sealed class LevelContent : IGameContent
+{
+    public void Install(Host host, RunOptions options)
+    {
+        LevelScenes.RegisterAll(host);
+        if (!options.Autoplay) return;
+        host.Scenes.SceneLoaded += name =>
+        {
+            if (!name.StartsWith("Level", StringComparison.Ordinal)) return;
+            var player = host.Add(new SceneObject("ScriptedPlayer")).AddComponent(new ScriptedPlayer());
+            player.Finished += r => Console.WriteLine(AutoplayRun.ToJson(r));
+        };
+    }
+
+    public string StartScene(RunOptions options) => "Level1";
+
+    public string? LevelScene(int level) => level is >= 1 and <= LevelScenes.Count ? "Level" + level : null;
+
+    public bool InCollapse(Host host) => host.FindObjectOfType<LevelManager>() is { Exploded: true, SimulationEnded: false };
+}

@@ -1,0 +1,119 @@
+using System.Numerics;
+using Engine.Interface;
+using Engine.Scenes;
+using Game.Content.Templates;
+using Game.Level;
+
+namespace Game.Tests.Level.Behavior;
+
+public class BombPlacementTests
+{
+    /// <summary>A plain bomb that notes what it is told, so the salvo and the level hand-over can be checked.</summary>
+    internal sealed class RecordingBomb : BasicBomb
+    {
+        public static readonly List<(RecordingBomb Bomb, float Delay)> Explosions = new();
+        public List<int> Levels { get; } = new();
+        public override void SetLevel(int level) => Levels.Add(level);
+        public override void Explode(float seconds)
+        {
+            lock (Explosions) Explosions.Add((this, seconds));
+        }
+    }
+
+    private static ObjectTemplate Recording(int enforced = 0) => new("recording", () =>
+    {
+        var o = new SceneObject("RecordingBomb");
+        o.AddComponent(new RecordingBomb { EnforcedLevel = enforced });
+        return o;
+    });
+
+    private static string Counter(LevelTestScene s) => s.Level.BombUI!.GetComponentInChildren<Text>()!.Content;
+
+    [Fact]
+    public void Limit_StopsTheFourthBomb_AndUndoFreesASlot()
+    {
+        using var s = new LevelTestScene().Build(maxBombs: 3);
+        s.Frames(2);
+        for (var i = 0; i < 4; i++) s.TapAt(s.VisibleChunk(i).Position);
+        Assert.Equal(3, s.Placer.PlacedCount);
+        Assert.Equal("3/3", Counter(s));
+
+        s.Placer.UndoBomb();
+        s.Frames(2);
+        Assert.Equal(2, s.Placer.PlacedCount);
+        Assert.Equal("2/3", Counter(s));
+        s.TapAt(s.VisibleChunk(1).Position);
+        Assert.Equal(3, s.Placer.PlacedCount);
+    }
+
+    [Fact]
+    public void Playground_PlacesAnyNumber_AndTheCounterShowsJustTheCount()
+    {
+        using var s = new LevelTestScene().Build(maxBombs: 3, app: new FakeAppManager { PlayGroundMode = true });
+        s.Frames(2);
+        for (var i = 0; i < 5; i++) s.TapAt(s.VisibleChunk(i).Position);
+        Assert.Equal(5, s.Placer.PlacedCount);
+        Assert.Equal("5", Counter(s));
+    }
+
+    [Fact]
+    public void ABomb_GoesOnTheNearestNonSupportChunk_UpRightOnTheSurface()
+    {
+        using var s = new LevelTestScene().Build();
+        s.Frames(2);
+        var target = s.VisibleChunk(1);
+        s.TapAt(target.Position);
+        var bomb = Assert.Single(s.Placer.Placed);
+        var nearest = s.Buildings[0].Owner.GetComponentsInChildren<Engine.Fracture.Chunk>()
+            .Where(c => !c.IsSupport).Min(c => Vector3.Distance(c.Position, bomb.Position));
+        Assert.False(bomb.ChunkAttached!.IsSupport);
+        Assert.Equal(nearest, Vector3.Distance(bomb.ChunkAttached.Position, bomb.Position), 3);
+        Assert.True(Vector3.Distance(target.Position, bomb.ChunkAttached!.Position) < 1.5f);
+        Assert.Same(bomb.ChunkAttached.Owner, bomb.Owner.Parent);
+        // The wall faces +Z, so the bomb's up axis points out of it.
+        Assert.True(Vector3.Dot(bomb.Owner.Up, Vector3.UnitZ) > 0.9f);
+    }
+
+    [Fact]
+    public void ATapOverTheInterface_PlacesNothing()
+    {
+        using var s = new LevelTestScene().Build();
+        s.Frames(2);
+        s.Host.Interface.UpdateLayout();
+        var undo = s.Host.Interface.GetScreenRect(s.Host.FindPath("LevelCanvas/" + BombPlacer.UndoButtonPath)!.GetComponent<RectTransform>()!);
+        s.Input.MoveMouse(undo.Center).Click();
+        s.Frames(3);
+        Assert.Equal(0, s.Placer.PlacedCount);
+    }
+
+    [Fact]
+    public void ExplodeAll_SetsTheBombsOff_0_01_02SecondsApart()
+    {
+        using var s = new LevelTestScene().Build();
+        s.Frames(2);
+        lock (RecordingBomb.Explosions) RecordingBomb.Explosions.Clear();
+        s.Placer.SetBomb(Recording(), 0);
+        for (var i = 0; i < 3; i++) s.TapAt(s.VisibleChunk(i).Position);
+        var placed = s.Placer.Placed.Cast<RecordingBomb>().ToList();
+
+        s.Placer.ExplodeAll();
+
+        List<float> delays;
+        lock (RecordingBomb.Explosions) delays = RecordingBomb.Explosions.Where(e => placed.Contains(e.Bomb)).Select(e => e.Delay).ToList();
+        Assert.Equal([0f, 0.1f, 0.2f], delays.Select(d => MathF.Round(d, 3)));
+        Assert.Equal(0, s.Placer.PlacedCount);
+        s.TapAt(s.VisibleChunk(4).Position);
+        Assert.Equal(0, s.Placer.PlacedCount);
+    }
+
+    [Fact]
+    public void ThePlacersLevel_ComesAfterTheTemplatesEnforcedLevel_AndDecides()
+    {
+        using var s = new LevelTestScene().Build();
+        s.Frames(2);
+        s.Placer.SetBomb(Recording(enforced: 2), 0);
+        s.TapAt(s.VisibleChunk().Position);
+        var bomb = (RecordingBomb)s.Placer.Placed[0];
+        Assert.Equal([2, 0], bomb.Levels);
+    }
+}

@@ -1,0 +1,114 @@
+using Engine.Fracture;
+using Engine.Rendering;
+using Game.Level;
+
+namespace Game.Tests.Level.Behavior;
+
+public class BuildingDamageTests
+{
+    /// <summary>Detaches non-support chunks, lightest first, until their share of the building's detachable mass reaches <paramref name="share"/>.</summary>
+    private static void DetachShare(BuildingsBehaviour b, float share)
+    {
+        var chunks = b.Owner.GetComponentsInChildren<Chunk>().Where(c => !c.IsSupport).OrderBy(c => c.Body!.Mass).ToList();
+        var total = chunks.Sum(c => c.Body!.Mass);
+        var done = chunks.Where(c => c.IsDetached).Sum(c => c.Body!.Mass);
+        foreach (var c in chunks)
+        {
+            if (done >= share * total) return;
+            if (c.IsDetached) continue;
+            c.Detach(structureCheck: false);
+            done += c.Body!.Mass;
+        }
+    }
+
+    [Fact]
+    public void Damage_IsTheDetachedShareOfTheValue_UntilNinetySixPercent()
+    {
+        using var s = new LevelTestScene().Build(withInterface: false, buildings: [(default, 10000f)]);
+        s.Frames(2);
+        var b = s.Buildings[0];
+        DetachShare(b, 0.5f);
+        s.Frames(3);
+        Assert.InRange(b.DamageValue, 4900f, 5000.1f);
+        DetachShare(b, 0.953f);
+        s.Frames(3);
+        Assert.InRange(b.DamageValue, 9400f, 9559.9f);
+        DetachShare(b, 0.97f);
+        s.Frames(3);
+        Assert.Equal(10000f, b.DamageValue);
+    }
+
+    [Fact]
+    public void SmallDebris_Vanishes_AndStillCounts()
+    {
+        using var s = new LevelTestScene().Build(withInterface: false);
+        var b = s.Buildings[0];
+        b.MinChunkMass = 1e6f;
+        s.Frames(2);
+        var chunk = s.VisibleChunk();
+        chunk.Detach(structureCheck: false);
+        s.Frames(3);
+        Assert.False(chunk.Owner.ActiveSelf);
+        Assert.True(b.DamageValue > 0);
+    }
+
+    [Theory]
+    [InlineData(10f, false)]
+    [InlineData(10.5f, true)]
+    public void AFloatingLabel_RisesOnlyOverDamageAboveTen(float damage, bool label)
+    {
+        using var s = new LevelTestScene().Build(withInterface: false);
+        s.Frames(2);
+        var b = s.Buildings[0];
+        b.Enabled = false;
+        b.DamageValue = damage;
+        b.ShowFloatingLabel();
+        s.Frames(1);
+        Assert.Equal(label, s.Host.FindObjectOfType<FloatingLabelBehaviour>() != null);
+    }
+
+    [Fact]
+    public void TheLabel_CountsUpToTheDamage_AndNeverPastTheValue()
+    {
+        using var s = new LevelTestScene().Build(withInterface: false);
+        s.Frames(2);
+        var b = s.Buildings[0];
+        b.Enabled = false;
+        b.DamageValue = 5432;
+        b.ShowFloatingLabel();
+        s.Seconds(2.2f);
+        var label = s.Host.FindObjectOfType<FloatingLabelBehaviour>()!;
+        Assert.Equal(5432, label.Shown);
+        Assert.Equal("$5.432", label.Owner.GetComponentInChildren<TextLabel3D>()!.Text);
+
+        label.Owner.Destroy();
+        b.DamageValue = b.BuildingValue * 2;
+        b.ShowFloatingLabel();
+        s.Seconds(2.2f);
+        Assert.Equal((int)b.BuildingValue, s.Host.FindObjectOfType<FloatingLabelBehaviour>()!.Shown);
+    }
+
+    [Fact]
+    public void Night_LightsTheWindows_AndDayPutsThemOut()
+    {
+        using var s = new LevelTestScene().Build(withInterface: false);
+        s.Frames(2);
+        var b = s.Buildings[0];
+        var windows = b.Owner.Find(BuildingGenerator.WindowMaterialHolder)!.GetComponent<MeshRenderer>()!.Material!;
+        b.SwitchTime(day: false);
+        Assert.Equal(b.NightEmission, windows.EmissionColor);
+        b.SwitchTime(day: true);
+        Assert.Equal(Engine.Mathematics.Color.Black, windows.EmissionColor);
+    }
+
+    [Fact]
+    public void ABuildingWithoutWindows_IgnoresDayAndNight()
+    {
+        using var s = new LevelTestScene().Build(withInterface: false);
+        s.Frames(2);
+        var b = s.Buildings[0];
+        b.Owner.Find(BuildingGenerator.WindowMaterialHolder)!.Name = "Windows";
+        b.SwitchTime(day: false);
+        Assert.All(b.Owner.GetComponentsInChildren<MeshRenderer>(), r => Assert.NotEqual(b.NightEmission, r.SharedMaterial!.EmissionColor));
+    }
+}

@@ -1,0 +1,116 @@
+using System.Numerics;
+using Engine.Fracture;
+using Engine.Scenes;
+using Game.Level;
+
+namespace Game.Tests.Level.Behavior;
+
+public class LevelEndTests
+{
+    private sealed class Surreal : Behaviour, ISurrealismMode;
+
+    private static void Explode(LevelTestScene s)
+    {
+        s.Frames(2);
+        s.TapAt(s.VisibleChunk(1).Position);
+        s.Level.OnExplode();
+        s.Placer.ExplodeAll();
+    }
+
+    [Fact]
+    public void TheEnd_ComesOnlyAfterFourSeconds_AndTwoSecondsOfRest()
+    {
+        using var s = new LevelTestScene().Build(withInterface: false);
+        Explode(s);
+        s.Seconds(5.5f);
+        Assert.False(s.Level.SimulationEnded);
+        Assert.True(s.Host.RunUntil(() => s.Level.SimulationEnded, 60 * 20));
+        // The bomb lingers 5 s, the presence search runs every 3 s, then 2 s of rest are needed.
+        Assert.True(s.Host.Time.TimeSinceLevelLoad > 7f);
+    }
+
+    [Fact]
+    public void APieceThatKeepsMoving_HoldsTheEnd_UntilTheForceEnd()
+    {
+        using var s = new LevelTestScene().Build(withInterface: false);
+        Explode(s);
+        var drifter = s.Buildings[0].Owner.GetComponentsInChildren<Chunk>().First(c => !c.IsSupport && !c.IsDetached);
+        drifter.Detach(structureCheck: false);
+        drifter.Body!.UseGravity = false;
+        drifter.Body.Drag = 0;
+        drifter.Owner.Position += new Vector3(0, 30, 0);
+        s.Frames(1);
+        drifter.Body.Velocity = new Vector3(0.75f, 0, 0);
+        s.Seconds(20f);
+        drifter.Body.Velocity = new Vector3(0.75f, 0, 0);
+        Assert.False(s.Level.SimulationEnded);
+
+        s.Level.ForceEndSimulation();
+        Assert.True(s.Level.SimulationEnded);
+    }
+
+    [Fact]
+    public void WithASurrealismManager_TheLevelNeverEndsByItself()
+    {
+        using var s = new LevelTestScene().Build(withInterface: false);
+        s.Host.Add(new SceneObject("Surreal")).AddComponent<Surreal>();
+        Explode(s);
+        s.Seconds(20f);
+        Assert.False(s.Level.SimulationEnded);
+    }
+
+    [Fact]
+    public void TheResult_AndTheReward_GoToTheAppManager()
+    {
+        var app = new FakeAppManager();
+        using var s = new LevelTestScene().Build(withInterface: false, app: app, goals: [0, 6000, 1000], buildings: [(default, 10000f)]);
+        Explode(s);
+        Assert.True(s.Host.RunUntil(() => s.Level.SimulationEnded, 60 * 30));
+        var (key, result, reward) = Assert.Single(app.Submitted);
+        Assert.Equal("Level1", key);
+        Assert.Equal(s.Level.Result, result);
+        Assert.Equal((long)(s.Level.DamageCaused * 0.02f), reward);
+        Assert.True(s.Level.DamageCaused > 0);
+    }
+
+    [Fact]
+    public void TheEnd_RestoresTheTimeScaleAndStep_OfTheAppManager()
+    {
+        var app = new FakeAppManager { InitFixedDelta = 0.02f };
+        using var s = new LevelTestScene().Build(withInterface: false, app: app);
+        Explode(s);
+        s.Host.Time.TimeScale = 0.3f;
+        s.Host.Time.FixedDeltaTime = 0.008f;
+        s.Level.ForceEndSimulation();
+        Assert.Equal(1f, s.Host.Time.TimeScale);
+        Assert.Equal(0.02f, s.Host.Time.FixedDeltaTime);
+    }
+
+    [Fact]
+    public void Escape_PausesAndResumes()
+    {
+        using var s = new LevelTestScene().Build();
+        s.Frames(2);
+        s.Input.PressKey(Engine.Input.Key.Escape);
+        s.Frames(3);
+        Assert.True(s.Level.PausePanel!.ActiveSelf);
+        Assert.Equal(0f, s.Host.Time.TimeScale);
+        s.Input.PressKey(Engine.Input.Key.Escape);
+        s.Frames(3);
+        Assert.False(s.Level.PausePanel.ActiveSelf);
+        Assert.Equal(1f, s.Host.Time.TimeScale);
+    }
+
+    [Fact]
+    public void LoadNextLevel_FromTheLastLevel_GoesToTheMainMenu()
+    {
+        var app = new FakeAppManager();
+        using var s = new LevelTestScene().Build(withInterface: false, app: app);
+        s.Frames(2);
+        s.Level.LevelIndex = 59;
+        s.Level.LoadNextLevel();
+        s.Level.LevelIndex = 4;
+        s.Level.LoadNextLevel();
+        Assert.Equal(["MainMenu", "Level6"], app.Loaded);
+    }
+}

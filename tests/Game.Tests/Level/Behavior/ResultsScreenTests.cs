@@ -1,0 +1,95 @@
+using Engine.Interface;
+using Game.Level;
+
+namespace Game.Tests.Level.Behavior;
+
+public class ResultsScreenTests
+{
+    private static float X(Image i) => i.RectTransform!.AnchoredPosition.X;
+    private static float Width(Image i) => i.RectTransform!.Parent!.Width;
+
+    [Fact]
+    public void Medals_SitAtTheirGoalsShareOfTheGauge_AndAnUnusedMedalIsHidden()
+    {
+        using var s = new LevelTestScene().Build(goals: [0, 40000], buildings: [(default, 100000f)]);
+        s.Frames(2);
+        var l = s.Level;
+        Assert.Equal(90000f, l.Goals[0]);
+        Assert.Equal(0.9f * Width(l.Medals[0]!), X(l.Medals[0]!), 2);
+        Assert.Equal(0.4f * Width(l.Medals[1]!), X(l.Medals[1]!), 2);
+        Assert.False(l.Medals[2]!.Owner.ActiveSelf);
+        Assert.False(l.ResultsMedals[2]!.Owner.ActiveSelf);
+        Assert.Equal("90K", l.GoalValueTexts[0]!.Content);
+        Assert.Equal("40K", l.GoalValueTexts[1]!.Content);
+    }
+
+    [Fact]
+    public void TheTopPanel_SlidesUp83_FiveSecondsIn()
+    {
+        using var s = new LevelTestScene().Build();
+        s.Frames(2);
+        var y = s.Level.TopPanel!.AnchoredPosition.Y;
+        s.Seconds(4.5f);
+        Assert.Equal(y, s.Level.TopPanel.AnchoredPosition.Y, 3);
+        s.Seconds(2f);
+        Assert.Equal(y + 83, s.Level.TopPanel.AnchoredPosition.Y, 2);
+    }
+
+    [Fact]
+    public void AtTheEnd_TheGaugeFills_AndReachedMedalsLight()
+    {
+        using var s = new LevelTestScene().Build(goals: [0, 1], buildings: [(default, 10000f)]);
+        s.Frames(2);
+        s.Level.ForceEndSimulation();
+        s.Seconds(2.5f);
+        // Nothing was destroyed: the gauge stays empty, the lowest goal (1) is not reached.
+        Assert.Equal(0f, s.Level.Gauge!.FillAmount);
+        Assert.False(s.Level.Medals[1]!.GetComponent<Shadow>()!.Enabled);
+        Assert.Equal(-1, s.Level.Result);
+    }
+
+    [Fact]
+    public void Playground_HidesTheTopPanel_HeadsLevelResults_AndOpensTheNextLevelOnlyIfClearedBefore()
+    {
+        var app = new FakeAppManager { PlayGroundMode = true };
+        using var s = new LevelTestScene().Build(app: app);
+        s.Frames(2);
+        Assert.False(s.Level.TopPanel!.Owner.ActiveSelf);
+        s.Level.ForceEndSimulation();
+        s.Level.ShowResultsPanel();
+        Assert.Equal("Level Results", s.Level.Header!.Content);
+        Assert.False(s.Level.NextLevel!.Interactable);
+
+        app.Stored["Level2"] = 1;
+        s.Level.ShowResultsPanel();
+        Assert.True(s.Level.NextLevel.Interactable);
+    }
+
+    [Fact]
+    public void FailingALevelClearedBefore_StillOpensTheNextLevel()
+    {
+        var app = new FakeAppManager();
+        app.Stored["Level1"] = 2;
+        using var s = new LevelTestScene().Build(app: app, goals: [0, 5000, 2000]);
+        s.Frames(2);
+        s.Level.ForceEndSimulation();
+        s.Level.ShowResultsPanel();
+        Assert.Equal("Level Failed", s.Level.Header!.Content);
+        Assert.True(s.Level.NextLevel!.Interactable);
+    }
+
+    [Fact]
+    public void TheResultsCounters_RunUpToDamageRewardAndBalance()
+    {
+        var app = new FakeAppManager { Balance = 1234567 };
+        using var s = new LevelTestScene().Build(app: app);
+        s.Frames(2);
+        s.Level.ForceEndSimulation();
+        s.Level.ShowResultsPanel();
+        s.Seconds(3f);
+        // No damage: "#,#" writes nothing for zero.
+        Assert.Equal("$", s.Level.DamagedCausedValue!.Content);
+        Assert.Equal("1.234.567" + Game.Core.Constants.Texts.SkullCoin, s.Level.TotalCoinsValue!.Content);
+        Assert.True(s.Level.ResultPanel!.ActiveSelf);
+    }
+}
