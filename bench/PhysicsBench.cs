@@ -10,9 +10,9 @@ namespace Bench;
 /// <summary>
 /// A city block of generated buildings stands for 2 s; then the ground storey of every building of 2,000
 /// chunks or more is blown out but for a strip along one wall, and the block is simulated for 20 s.
-/// Step times are the engine's whole physics step. The same run is then replayed on a bare Jitter2 world
-/// (same bodies, same changes to them at the same steps, no engine layer; see the bare run), and the
-/// ratio of the two totals is what the engine layer costs.
+/// Step times are the engine's whole physics step. A second run steps a bare Jitter2 world after every
+/// engine step, from the same bodies in the same state (see the bare run); the ratio of the two totals
+/// is what the engine layer costs. The engine step over the Jitter2 step inside it is printed as well.
 /// </summary>
 internal static partial class PhysicsBench
 {
