@@ -1,4 +1,4 @@
-// Benchmarks by name: dotnet run -c Release --project bench -- interface | physics [--deterministic] [--slow] | sound
+// Benchmarks by name: dotnet run -c Release --project bench -- interface | physics [--deterministic] [--slow] [--trace] [--no-bare] | sound
 var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
 {
     ["interface"] = () => Bench.Interface.InterfaceBench.Run(),

@@ -46,6 +46,13 @@ public sealed class Chunk : Component
     internal System.Numerics.Vector3 RestPosition;
     internal int StillSteps;
 
+    /// <summary>Half the chunk's box in its building's axes (a cube of the nominal size when it has no box).</summary>
+    internal Vector3 HalfSize(float nominal)
+    {
+        var box = GetComponent<BoxCollider>();
+        return box == null ? new Vector3(nominal * 0.5f) : box.BoxSize(Owner.LocalScale) * 0.5f;
+    }
+
     public void AddNeighbour(Chunk other)
     {
         if (other == this || neighbours.Contains(other)) return;
@@ -106,6 +113,7 @@ public sealed class Chunk : Component
         Building ??= Owner.GetComponentInParent<FracturedObject>();
         var rb = Body;
         if (rb == null) return;
+        if (Building != null && rb.CollisionGroup != Building.Group) rb.SetCollisionGroup(Building.Group, false);
         if (!IsDetached)
         {
             rb.StaticWhileKinematic = true;

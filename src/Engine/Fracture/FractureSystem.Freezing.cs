@@ -15,12 +15,15 @@ internal sealed partial class FractureSystem
     internal const float FreezeMinAgeSeconds = 2f;
     internal const float FreezeSpeed = 0.2f;
     internal const float FreezeStillSeconds = 0.2f;
+    /// <summary>Resting debris is looked at every this many steps: a collapse leaves thousands of loose chunks.</summary>
+    private const int FreezeCheckEvery = 5;
 
     private readonly List<Chunk> looseScratch = new();
 
     private void FreezeRestingDebris(float dt)
     {
         var step = physics.StepCount;
+        if (step % FreezeCheckEvery != 0) return;
         var minAge = (long)MathF.Ceiling(FreezeMinAgeSeconds / dt);
         var stillSteps = (int)MathF.Ceiling(FreezeStillSeconds / dt);
 
@@ -37,7 +40,7 @@ internal sealed partial class FractureSystem
             }
             if (rb.Frozen || rb.Jb == null) continue;
             if (!IsSlow(rb.Jb)) { c.StillSteps = 0; continue; }
-            if (++c.StillSteps < stillSteps || step - c.DetachedStep < minAge) continue;
+            if ((c.StillSteps += FreezeCheckEvery) < stillSteps || step - c.DetachedStep < minAge) continue;
             if (!RestsOnQuietGround(rb.Jb)) continue;
             physics.Freeze(rb);
             c.StillSteps = 0;
@@ -50,7 +53,7 @@ internal sealed partial class FractureSystem
             if (piece.Frozen || piece.Members.Count > FreezeMaxChunks) continue;
             var s = State(piece);
             if (!IsSlow(piece.Body)) { s.SlowSteps = 0; continue; }
-            if (++s.SlowSteps < stillSteps || step - piece.CreatedStep < minAge) continue;
+            if ((s.SlowSteps += FreezeCheckEvery) < stillSteps || step - piece.CreatedStep < minAge) continue;
             if (!RestsOnQuietGround(piece.Body)) continue;
             physics.FreezeCompound(piece);
             s.SlowSteps = 0;

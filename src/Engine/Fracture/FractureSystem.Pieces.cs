@@ -14,14 +14,33 @@ internal sealed partial class FractureSystem
 {
     /// <summary>Impact speed (m/s) that breaks a piece of 8 chunks; larger pieces break more easily.</summary>
     internal const float BreakSpeed = 6f;
-    /// <summary>Above this impact speed a large piece splits into its storeys.</summary>
+    /// <summary>Above this impact speed a large piece splits into its storeys, each into its walls and floor.</summary>
     internal const float StoreySplitSpeed = 10f;
     internal const int MaxBreaksPerStep = 8;
+    /// <summary>
+    /// Chunks of the pieces broken in one step: breaking a piece walks all its members, so two towers
+    /// striking the ground in the same step break one after the other.
+    /// </summary>
+    internal const int BreakWorkPerStep = 3000;
     internal const int BreakCooldownSteps = 3;
-    /// <summary>A piece this large that leans further than <see cref="TiltDegrees"/> splits into storeys, as a falling chimney does.</summary>
+    /// <summary>
+    /// A piece this large that leans further than <see cref="TiltDegrees"/> against something and has all
+    /// but stopped turning (slower than <see cref="LeanTurnRate"/> rad/s) splits into storeys, so a tower
+    /// does not end up leaning whole against its neighbour. A tower still falling stays one body until
+    /// it strikes the ground: a stack of storeys costs far more to simulate.
+    /// </summary>
     internal const int TiltSplitChunks = 500;
     internal const float TiltDegrees = 12f;
+    internal const float LeanTurnRate = 0.25f;
     internal const float SingleRadius = 0.9f;
+    /// <summary>
+    /// Above this many awake bodies a break makes no more single chunks (those near the impact stay in
+    /// small cells) and lumps of up to 32 chunks stop breaking: the cost of a collapse grows with its
+    /// loose bodies, and a heap of rubble looks the same with a few thousand of them.
+    /// </summary>
+    internal const int MaxAwakeForSingles = 800;
+    /// <summary>Pieces smaller than this never break up further.</summary>
+    internal const int MinBreakChunks = 4;
     /// <summary>Chunks one break may move out of a piece in one step (each costs Jitter2 a tree update).</summary>
     internal const int ShapesPerBreak = 1000;
 
@@ -62,6 +81,7 @@ internal sealed partial class FractureSystem
             if (b.Piece.Alive) breaks.Add(b);
         deferred.Clear();
         var carried = breaks.Count;
+        var crowded = physics.AwakeBodyCount > MaxAwakeForSingles;
         Vector3 g = physics.Gravity;
         var step = physics.StepCount;
         for (var i = 0; i < physics.CompoundCount; i++)
@@ -71,28 +91,31 @@ internal sealed partial class FractureSystem
             var s = State(c);
             if (step - c.CreatedStep < BreakCooldownSteps || step - s.LastBreakStep < BreakCooldownSteps) continue;
             var n = c.Members.Count;
-            if (n >= TiltSplitChunks && TiltOf(c) > TiltDegrees)
-            {
-                breaks.Add(new PendingBreak(c, default, 0f, true, s.V0, s.W0));
-                continue;
-            }
+            // Small lumps stay whole; while the collapse is heavy, so do lumps of a few cells.
+            if (n < MinBreakChunks || (n <= 2 * MinBreakChunks * MinBreakChunks && crowded)) continue;
             var threshold = BreakSpeed * MathF.Pow(8f / n, 0.25f);
-            if (StrongestImpact(c, s, g * (c.Body.AffectedByGravity ? dt : 0f), out var point, out var speed) && speed > threshold)
+            var gravityDv = g * (c.Body.AffectedByGravity ? dt : 0f);
+            if (MaxPointChange(c, s, gravityDv) > threshold && StrongestImpact(c, s, gravityDv, out var point, out var speed) && speed > threshold)
                 breaks.Add(new PendingBreak(c, point, speed, false, s.V0, s.W0));
+            else if (n >= TiltSplitChunks && Leans(c, s))
+                breaks.Add(new PendingBreak(c, default, 0f, true, s.V0, s.W0));
         }
         if (breaks.Count == 0) return;
         if (breaks.Count - carried > 1) breaks.Sort(carried, breaks.Count - carried, BySpeed.Instance);
         var done = 0;
+        var work = 0;
         foreach (var b in breaks)
         {
             if (!b.Piece.Alive) continue;
-            if (done >= MaxBreaksPerStep || (done > 0 && OverBudget))
+            var n = b.Piece.Members.Count;
+            if (done >= MaxBreaksPerStep || (done > 0 && (OverBudget || work + n > BreakWorkPerStep)))
             {
                 deferred.Add(b);
                 continue;
             }
             Break(b);
             done++;
+            work += n;
         }
         breaks.Clear();
     }
@@ -110,10 +133,37 @@ internal sealed partial class FractureSystem
         public int Compare(PendingBreak a, PendingBreak b) => b.Speed.CompareTo(a.Speed);
     }
 
+    private static bool Leans(Compound c, PieceState s) =>
+        TiltOf(c) > TiltDegrees && ((Vector3)c.Body.AngularVelocity).Length() < LeanTurnRate && s.W0.Length() < LeanTurnRate && StrikesSomething(c);
+
+    /// <summary>Touches anything but the standing chunks of its own building (its stump, its plinth).</summary>
+    private static bool StrikesSomething(Compound c)
+    {
+        var own = c.Members[0].GetComponent<Chunk>()?.Building;
+        foreach (var arb in c.Body.Contacts)
+        {
+            var other = arb.Body1 == c.Body ? arb.Body2 : arb.Body1;
+            if (other.Tag is RigidBody { IsKinematic: true } rb && rb.GetComponent<Chunk>() is { IsDetached: false } chunk && chunk.Building == own) continue;
+            return true;
+        }
+        return false;
+    }
+
     private static float TiltOf(Compound c)
     {
         var up = Vector3.Transform(Vector3.UnitY, c.Orientation);
         return MathF.Acos(Math.Clamp(up.Y, -1f, 1f)) * Mathematics.MathUtil.Rad2Deg;
+    }
+
+    /// <summary>
+    /// The most any point of the piece can have changed velocity in the step, gravity taken out: a piece
+    /// in free fall or at rest needs no look at its contacts (a large one has thousands).
+    /// </summary>
+    private static float MaxPointChange(Compound c, PieceState s, Vector3 gravityDv)
+    {
+        Vector3 v = c.Body.Velocity;
+        Vector3 w = c.Body.AngularVelocity;
+        return (v - s.V0 - gravityDv).Length() + (w - s.W0).Length() * c.Radius;
     }
 
     /// <summary>The contact point whose velocity changed most during the step, gravity taken out.</summary>
@@ -179,19 +229,21 @@ internal sealed partial class FractureSystem
 
         groupsByKey.Clear();
         var unique = 0L;
+        var half = strong ? HalfFootprint(piece) : Vector2.One;
+        var singleRadius = physics.AwakeBodyCount > MaxAwakeForSingles ? 0f : SingleRadius;
         foreach (var rb in piece.Members)
         {
             var local = rb.MemberPosition;
             var d = tilt ? float.MaxValue : (local - localPoint).Length();
             long key;
-            if (d < SingleRadius) key = (1L << 60) + unique++;
+            if (d < singleRadius) key = (1L << 60) + unique++;
             else if (d < 3f * size) key = (2L << 60) | CellKey(local, 2f * size);
             else if (d < 6f * size) key = (3L << 60) | CellKey(local, 4f * size);
             else if (strong)
             {
                 var chunk = rb.GetComponent<Chunk>();
                 var band = chunk is { Storey: >= 0 } ? chunk.Storey : (int)MathF.Floor(local.Y / storeyHeight);
-                key = (4L << 60) | (uint)band;
+                key = (4L << 60) | ((long)(uint)band << 8) | (uint)Side(local, half);
             }
             else key = 5L << 60;
             if (!groupsByKey.TryGetValue(key, out var list))
@@ -257,13 +309,49 @@ internal sealed partial class FractureSystem
         var radius = MathF.Min(MaxCrushRadius, 0.12f * speed * MathF.Cbrt(pieceChunks));
         if (radius < 0.6f) return;
         physics.OverlapSphere(point, radius, overlapScratch, 1 << Scenes.Layers.Buildings);
+        // Knocked out in lumps of a few chunks rather than one by one: a dent in a wall is hundreds of
+        // chunks, and as single bodies they made the heaviest steps of a collapse.
+        crushed.Clear();
         foreach (var col in overlapScratch)
         {
             if (col.GetComponent<Chunk>() is not { IsDetached: false, IsSupport: false } c) continue;
-            if (OverBudget) break;
-            c.Detach(structureCheck: true);
+            if (OverBudget || crushed.Count >= ShapesPerBreak) break;
+            var key = ((long)(c.Building?.Group ?? 0) << 44) ^ CellKey(c.Owner.Position, 2f * (c.Building?.ChunkSize ?? 1f));
+            if (!crushed.TryGetValue(key, out var lump)) crushed[key] = lump = new List<Chunk>();
+            lump.Add(c);
         }
         overlapScratch.Clear();
+        foreach (var lump in crushed.Values)
+        {
+            var building = lump[0].Building;
+            Drop(lump);
+            building?.QueueStructureCheck();
+        }
+        crushed.Clear();
+    }
+
+    private readonly Dictionary<long, List<Chunk>> crushed = new();
+
+    /// <summary>How far the piece's members reach from its centre of mass across, in its own x and z.</summary>
+    private static Vector2 HalfFootprint(Compound piece)
+    {
+        var half = new Vector2(1e-3f);
+        foreach (var rb in piece.Members)
+            half = Vector2.Max(half, new Vector2(MathF.Abs(rb.MemberPosition.X), MathF.Abs(rb.MemberPosition.Z)));
+        return half;
+    }
+
+    /// <summary>
+    /// Which wall of its storey a member belongs to (0 to 3), or 4 for the floor inside them: a storey
+    /// that breaks away comes apart into its walls and its floor, as a building's storeys do, rather
+    /// than staying a hollow ring that lands standing on its edge.
+    /// </summary>
+    private static int Side(Vector3 local, Vector2 half)
+    {
+        var x = local.X / half.X;
+        var z = local.Z / half.Y;
+        if (MathF.Max(MathF.Abs(x), MathF.Abs(z)) < 0.75f) return 4;
+        return MathF.Abs(x) >= MathF.Abs(z) ? (x < 0 ? 0 : 1) : (z < 0 ? 2 : 3);
     }
 
     private static long CellKey(Vector3 local, float cell)

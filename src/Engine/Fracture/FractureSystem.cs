@@ -42,6 +42,7 @@ internal sealed partial class FractureSystem : IPhysicsStepHook
 
     public void BeforeStep(float dt)
     {
+        ReleaseStumps();
         RunStructureChecks();
         RecordPieceVelocities();
     }

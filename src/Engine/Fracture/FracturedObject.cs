@@ -8,8 +8,12 @@ namespace Engine.Fracture;
 /// </summary>
 public sealed class FracturedObject : Component
 {
+    private static int lastGroup;
     private readonly List<Chunk> chunks = new();
     internal bool StructureCheckQueued;
+
+    /// <summary>The physics collision group of this building's chunks (crushed debris passes through its falling pieces).</summary>
+    internal readonly int Group = Interlocked.Increment(ref lastGroup);
 
     /// <summary>Every chunk of the building, in build order.</summary>
     public IReadOnlyList<Chunk> Chunks => chunks;
@@ -31,7 +35,7 @@ public sealed class FracturedObject : Component
     /// stands on (the bottom of its walls and columns) are still in place. 0 turns the rule off, leaving
     /// only the connection to a support chunk.
     /// </summary>
-    public float BearingShareNeeded { get; set; } = 0.5f;
+    public float BearingShareNeeded { get; set; } = 0.6f;
 
     /// <summary>Bearing chunks of each storey when the building was whole.</summary>
     internal int[] BearingTotals = [];
@@ -43,6 +47,7 @@ public sealed class FracturedObject : Component
         c.Building = this;
         c.Index = chunks.Count;
         chunks.Add(c);
+        c.Body?.SetCollisionGroup(Group, false);
     }
 
     /// <summary>Number of chunks not yet detached.</summary>

@@ -12,11 +12,9 @@ internal static class StructureCheck
     [ThreadStatic] private static int[]? marks;
     [ThreadStatic] private static Queue<Chunk>? queue;
     [ThreadStatic] private static List<Chunk>? group;
-    [ThreadStatic] private static bool[]? hinges;
+    [ThreadStatic] private static bool[]? stumps;
 
-    /// <summary>How fast (rad/s) the part above a failed storey starts to tip toward the side that was cut.</summary>
-    internal const float TipRate = 0.45f;
-    /// <summary>How fast (m/s) the last bearing chunks of a failed storey are thrown out as it buckles.</summary>
+    /// <summary>How fast (m/s) the rest of a failed storey is thrown out as it buckles.</summary>
     internal const float BuckleSpeed = 1.5f;
 
     public static void Run(FracturedObject building, FractureSystem system)
@@ -28,11 +26,12 @@ internal static class StructureCheck
         var q = queue ??= new Queue<Chunk>();
         var found = group ??= new List<Chunk>();
         Array.Clear(mark, 0, n);
-        if (hinges == null || hinges.Length < n) hinges = new bool[Math.Max(n, 64)];
-        var hinge = hinges;
-        Array.Clear(hinge, 0, n);
+        if (stumps == null || stumps.Length < n) stumps = new bool[Math.Max(n, 64)];
+        var stump = stumps;
+        Array.Clear(stump, 0, n);
         var failed = FailedStorey(building, out var cutSide, out var centre);
-        if (failed != int.MaxValue) FindHinge(building, failed, cutSide, centre, hinge);
+        var pivot = Vector3.Zero;
+        var tips = failed != int.MaxValue && FindStump(building, failed, cutSide, centre, stump, out pivot);
 
         // 1 = held up: flood from every attached support chunk through attached neighbours.
         foreach (var c in chunks)
@@ -43,26 +42,31 @@ internal static class StructureCheck
             Flood(1);
         }
 
-        // A storey that gave way buckles: what is left of its bearing chunks is thrown out one by one,
-        // except a hinge along the side opposite the cut, over which the part above topples.
+        // A storey that gave way buckles: all of it but the stump on the far side from the cut is crushed
+        // into single chunks thrown outward. The part above then rests on nothing but the stump's top,
+        // and nothing of it hangs down beside the stump to catch on it as it tips over.
         if (failed != int.MaxValue)
         {
             foreach (var c in chunks)
             {
-                if (c.IsDetached || mark[c.Index] != 0 || c.Storey != failed || !c.Bearing) continue;
+                if (c.IsDetached || mark[c.Index] != 0 || c.Storey != failed) continue;
                 mark[c.Index] = 2;
                 var outward = c.Owner.Position - centre;
                 outward.Y = 0;
                 var push = outward.LengthSquared() > 1e-6f ? Vector3.Normalize(outward) * BuckleSpeed : Vector3.Zero;
-                system.Drop([c], push, Vector3.Zero);
+                system.Crumble(c, push);
             }
         }
 
         // 2 = falling: every other attached chunk, gathered group by group. The part above a failed
-        // storey starts to tip toward the cut side, so a felled building topples instead of standing.
-        var tip = failed != int.MaxValue && cutSide.LengthSquared() > 1e-6f
-            ? Vector3.Normalize(Vector3.Cross(Vector3.UnitY, cutSide)) * TipRate
-            : Vector3.Zero;
+        // storey topples over the stump toward the cut side.
+        List<Chunk>? held = null;
+        if (tips)
+        {
+            held = new List<Chunk>();
+            foreach (var c in chunks)
+                if (stump[c.Index] && !c.IsDetached && mark[c.Index] == 1) held.Add(c);
+        }
         foreach (var c in chunks)
         {
             if (c.IsDetached || mark[c.Index] != 0) continue;
@@ -74,7 +78,7 @@ internal static class StructureCheck
             while (q.Count > 0)
             {
                 var cur = q.Dequeue();
-                above |= cur.Storey >= failed;
+                above |= cur.Storey > failed;
                 foreach (var nb in cur.neighbours)
                 {
                     if (nb.IsDetached || nb.Building != building || mark[nb.Index] != 0) continue;
@@ -83,14 +87,15 @@ internal static class StructureCheck
                     found.Add(nb);
                 }
             }
-            system.Drop(new List<Chunk>(found), Vector3.Zero, above ? tip : Vector3.Zero);
+            if (above && held != null) system.Topple(new List<Chunk>(found), held, pivot, Vector3.Normalize(cutSide));
+            else system.Drop(new List<Chunk>(found));
         }
         found.Clear();
 
         // A chunk switched off (small debris hidden by the game) holds nothing up; nor does anything on
-        // or above a storey that gave way.
+        // or above a storey that gave way, but for its stump.
         bool Holds(Chunk c, int failedStorey) =>
-            c.IsActiveAndEnabled && (c.IsSupport || c.Storey < failedStorey || hinge[c.Index]);
+            c.IsActiveAndEnabled && (c.IsSupport || c.Storey < failedStorey || stump[c.Index]);
 
         void Flood(int value)
         {
@@ -107,21 +112,40 @@ internal static class StructureCheck
         }
     }
 
-    /// <summary>Bearing chunks of the failed storey further than this share of the building's half-width behind its centre, seen from the cut, hold as the hinge.</summary>
-    internal const float HingeDepth = 0.45f;
+    /// <summary>Chunks of the failed storey further than this share of its half-width behind its centre, seen from the cut, stay as the stump.</summary>
+    internal const float StumpDepth = 0.45f;
 
-    /// <summary>Marks the bearing chunks of the failed storey that stay: the far edge from the cut.</summary>
-    private static void FindHinge(FracturedObject building, int failed, Vector3 cutSide, Vector3 centre, bool[] hinge)
+    /// <summary>
+    /// Marks the chunks of the failed storey that stay standing: its far side from the cut, full height,
+    /// so the part above rests on a flat top. <paramref name="pivot"/> is the middle of the stump's top
+    /// edge nearest the cut, the line the part above turns about. False when there is no stump to tip over.
+    /// </summary>
+    private static bool FindStump(FracturedObject building, int failed, Vector3 cutSide, Vector3 centre, bool[] stump, out Vector3 pivot)
     {
-        if (cutSide.LengthSquared() < 1e-6f) return;
+        pivot = Vector3.Zero;
+        if (cutSide.LengthSquared() < 1e-6f) return false;
         var away = -Vector3.Normalize(cutSide);
         var reach = 0f;
         foreach (var c in building.Chunks)
             if (c.Bearing && c.Storey == failed) reach = MathF.Max(reach, Vector3.Dot(c.RestPosition - centre, away));
-        if (reach <= 0) return;
+        if (reach <= 0) return false;
+        var inner = float.MaxValue;
+        var top = float.MinValue;
+        var localAway = Vector3.Transform(away, Quaternion.Conjugate(building.Owner.Rotation));
         foreach (var c in building.Chunks)
-            if (c.Bearing && c.Storey == failed && !c.IsDetached && Vector3.Dot(c.RestPosition - centre, away) > HingeDepth * reach)
-                hinge[c.Index] = true;
+        {
+            if (c.Storey != failed || c.IsDetached || !c.IsActiveAndEnabled) continue;
+            var depth = Vector3.Dot(c.RestPosition - centre, away);
+            if (depth <= StumpDepth * reach) continue;
+            stump[c.Index] = true;
+            var half = c.HalfSize(building.ChunkSize);
+            inner = MathF.Min(inner, depth - MathF.Abs(localAway.X) * half.X - MathF.Abs(localAway.Z) * half.Z);
+            top = MathF.Max(top, c.RestPosition.Y + half.Y);
+        }
+        if (inner == float.MaxValue) return false;
+        pivot = centre + away * inner;
+        pivot.Y = top;
+        return true;
     }
 
     /// <summary>

@@ -80,7 +80,7 @@ public sealed partial class PhysicsWorld
         ApplyDamping(first);
         body.Velocity = velocity;
         body.AngularVelocity = angularVelocity;
-        body.SetActivationState(true);
+        Wake(body);
         compounds.Add(c);
         return c;
     }
@@ -123,6 +123,7 @@ public sealed partial class PhysicsWorld
             c.Members.Clear();
             c.Members.AddRange(keep);
             c.CreatedStep = StepCount;
+            Recentre(c);
             SetCompoundMass(c);
             Vector3 origin = body.Position;
             body.Velocity = velocity + Vector3.Cross(angularVelocity, origin - centre);
@@ -221,6 +222,39 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// Jitter2 turns a body about its origin, so that must be the centre of mass; the part of a piece
+    /// that stays on its body after a split can lie far from the old centre (a storey at the top of a
+    /// tower), and left there it spins about a point in the air. The origin moves in the body's data,
+    /// and every shape's offset the other way, so no shape moves and the broad phase has nothing to redo.
+    /// </summary>
+    private static void Recentre(Compound c)
+    {
+        var mass = 0f;
+        var centre = Vector3.Zero;
+        foreach (var rb in c.Members)
+        {
+            mass += rb.Mass;
+            centre += rb.MemberPosition * rb.Mass;
+        }
+        if (mass <= 0) return;
+        centre /= mass;
+        if (centre.LengthSquared() < RecentreDistance * RecentreDistance) return;
+        foreach (var rb in c.Members)
+        {
+            rb.MemberPosition -= centre;
+            foreach (var col in rb.Colliders)
+                if (col.Shape is { } s) s.Translation = (Vector3)s.Translation - centre;
+        }
+        var body = c.Body;
+        ref var data = ref body.Data;
+        data.Position = (Vector3)data.Position + Vector3.Transform(centre, (Quaternion)body.Orientation);
+        body.ClearContactCache();
+    }
+
+    /// <summary>How far (m) a compound's centre of mass may lie from its body's origin before the origin is moved.</summary>
+    private const float RecentreDistance = 0.2f;
+
     private void RecomputeCompoundMass(Compound c)
     {
         if (!c.Alive || c.Members.Count == 0) return;
@@ -232,6 +266,7 @@ public sealed partial class PhysicsWorld
     {
         double m11 = 0, m12 = 0, m13 = 0, m22 = 0, m23 = 0, m33 = 0;
         var total = 0f;
+        var reach = 0f;
         Vector3 origin = c.Body.Position;
         foreach (var rb in c.Members)
         {
@@ -252,6 +287,7 @@ public sealed partial class PhysicsWorld
             double I(int a, int b) => R(a, 0) * ix * R(b, 0) + R(a, 1) * iy * R(b, 1) + R(a, 2) * iz * R(b, 2);
             var p = rb.Owner.Position - origin;
             double pp = p.LengthSquared();
+            reach = MathF.Max(reach, p.Length() + 0.5f * size.Length());
             m11 += I(0, 0) + m * (pp - p.X * p.X);
             m22 += I(1, 1) + m * (pp - p.Y * p.Y);
             m33 += I(2, 2) + m * (pp - p.Z * p.Z);
@@ -260,6 +296,7 @@ public sealed partial class PhysicsWorld
             m23 += I(1, 2) - m * p.Y * p.Z;
         }
         c.Mass = total;
+        c.Radius = reach;
         var inertia = new JSymmetricMatrix((float)m11, (float)m12, (float)m13, (float)m22, (float)m23, (float)m33);
         c.Body.SetMassInertia(inertia, MathF.Max(total, 1e-6f));
     }
@@ -269,31 +306,24 @@ public sealed partial class PhysicsWorld
     {
         Vector3 p = c.Body.Position;
         Quaternion q = c.Body.Orientation;
+        var world = Matrix4x4.CreateFromQuaternion(q) * Matrix4x4.CreateTranslation(p);
         Scenes.SceneObject? parent = null;
-        var parentInv = Matrix4x4.Identity;
-        var parentRotInv = Quaternion.Identity;
+        // Member offset to its local position, and compound rotation in the parent's frame: one matrix
+        // and one quaternion per parent, not an inversion per chunk. Members of a piece share a parent.
+        var toLocal = world;
+        var rotation = q;
         foreach (var rb in c.Members)
         {
             var o = rb.Owner;
-            var worldPos = p + Vector3.Transform(rb.MemberPosition, q);
-            var worldRot = q * rb.MemberRotation;
             var op = o.Parent;
-            if (op == null)
+            if (op != parent || parent == null)
             {
-                o.SetPositionAndRotation(worldPos, worldRot);
+                parent = op;
+                toLocal = op == null ? world : world * op.WorldToLocal;
+                rotation = op == null ? q : Quaternion.Conjugate(op.Rotation) * q;
             }
-            else
-            {
-                // Members of one piece share their building as parent: invert its pose once, not per chunk.
-                if (op != parent)
-                {
-                    parent = op;
-                    parentInv = op.WorldToLocal;
-                    parentRotInv = Quaternion.Conjugate(op.Rotation);
-                }
-                o.LocalPosition = Vector3.Transform(worldPos, parentInv);
-                o.LocalRotation = parentRotInv * worldRot;
-            }
+            o.LocalPosition = Vector3.Transform(rb.MemberPosition, toLocal);
+            o.LocalRotation = rotation * rb.MemberRotation;
             rb.SyncedPoseVersion = o.PoseVersion;
         }
     }
@@ -312,6 +342,6 @@ public sealed partial class PhysicsWorld
         c.Frozen = false;
         c.Body.MotionType = MotionType.Dynamic;
         SetCompoundMass(c);
-        c.Body.SetActivationState(true);
+        Wake(c.Body);
     }
 }

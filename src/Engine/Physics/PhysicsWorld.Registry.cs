@@ -37,6 +37,26 @@ public sealed partial class PhysicsWorld
         touchedStatics.Add(b);
     }
 
+    /// <summary>
+    /// Bodies woken while Jitter2 still counted them as awake statics. A static body keeps the awake flag
+    /// it was made with until its first sleep, and one made dynamic in that window is not simulated and
+    /// falls asleep at the next step whatever it was told; these are woken again after the step.
+    /// </summary>
+    private readonly List<JBody> wakeAgain = new();
+
+    private void Wake(JBody b)
+    {
+        b.SetActivationState(true);
+        if (b.IsActive) wakeAgain.Add(b);
+    }
+
+    private void WakeAgainAfterStep()
+    {
+        foreach (var b in wakeAgain)
+            if (!b.IsActive && b.MotionType != MotionType.Static) b.SetActivationState(true);
+        wakeAgain.Clear();
+    }
+
     private void SettleTouchedStatics()
     {
         foreach (var b in touchedStatics)
@@ -209,6 +229,8 @@ public sealed partial class PhysicsWorld
         s.Layer = c.Owner.Layer;
         s.IsTrigger = c.IsTrigger;
         s.DetectCollisions = rb?.DetectCollisions ?? true;
+        s.Group = rb?.CollisionGroup ?? 0;
+        s.PassesGroupPieces = rb?.PassesGroupPieces ?? false;
         PlaceShape(c, target.Position, target.Orientation);
         target.AddShape(s, MassInertiaUpdateMode.Preserve);
         Touched(target);
@@ -297,7 +319,7 @@ public sealed partial class PhysicsWorld
         jb.MotionType = wanted;
         Touched(jb);
         if (wanted == MotionType.Dynamic) UpdateMass(rb);
-        if (wanted != MotionType.Static) jb.SetActivationState(true);
+        if (wanted != MotionType.Static) Wake(jb);
     }
 
     private void UpdateMass(RigidBody rb)
@@ -364,7 +386,7 @@ public sealed partial class PhysicsWorld
         var m = rb.Motion!;
         if (m.MotionType == MotionType.Static) return;
         m.Velocity = v;
-        m.SetActivationState(true);
+        Wake(m);
     }
 
     internal void SetAngularVelocity(RigidBody rb, Vector3 w)
@@ -374,7 +396,7 @@ public sealed partial class PhysicsWorld
         var m = rb.Motion!;
         if (m.MotionType == MotionType.Static) return;
         m.AngularVelocity = w;
-        m.SetActivationState(true);
+        Wake(m);
     }
 
     internal void Wake(RigidBody rb)
@@ -382,7 +404,7 @@ public sealed partial class PhysicsWorld
         if (rb.Jb == null) return;
         Thaw(rb);
         var m = rb.Motion!;
-        if (m.MotionType != MotionType.Static) m.SetActivationState(true);
+        if (m.MotionType != MotionType.Static) Wake(m);
     }
 
     internal void ApplyForce(RigidBody rb, Vector3 force, Vector3? at, ForceMode mode)
@@ -428,7 +450,7 @@ public sealed partial class PhysicsWorld
                 break;
         }
         m.AngularVelocity += dw;
-        m.SetActivationState(true);
+        Wake(m);
     }
 
     /// <summary>Parks resting debris as a static body until something pushes it.</summary>

@@ -34,6 +34,7 @@ public sealed partial class PhysicsWorld
         LastJitterMilliseconds = Stopwatch.GetElapsedTime(jitterStart).TotalMilliseconds;
         StepCount++;
         pool.AfterStep();
+        WakeAgainAfterStep();
 
         var t1 = Stopwatch.GetTimestamp();
         WritePosesOut();
@@ -73,7 +74,7 @@ public sealed partial class PhysicsWorld
                     jb.Velocity = (rb.MoveTargetPosition - (Vector3)jb.Position) / dt;
                     jb.AngularVelocity = AngularVelocityBetween(jb.Orientation, rb.MoveTargetRotation, dt);
                     rb.MoveVelocityActive = true;
-                    jb.SetActivationState(true);
+                    Wake(jb);
                 }
                 else
                 {
@@ -129,6 +130,10 @@ public sealed partial class PhysicsWorld
 
     private void WritePosesOut()
     {
+        // Loose chunks share their building as parent: invert its pose once, not per chunk.
+        Scenes.SceneObject? parent = null;
+        var parentInv = Matrix4x4.Identity;
+        var parentRotInv = Quaternion.Identity;
         for (var i = 0; i < movers.Count; i++)
         {
             var rb = movers[i];
@@ -138,7 +143,19 @@ public sealed partial class PhysicsWorld
             Vector3 p = jb.Position;
             Quaternion q = jb.Orientation;
             if (!Mathematics.MathUtil.IsFinite(p) || !Mathematics.MathUtil.IsFinite(q)) continue;
-            o.SetPositionAndRotation(p, q);
+            var op = o.Parent;
+            if (op == null) o.SetPositionAndRotation(p, q);
+            else
+            {
+                if (op != parent)
+                {
+                    parent = op;
+                    parentInv = op.WorldToLocal;
+                    parentRotInv = Quaternion.Conjugate(op.Rotation);
+                }
+                o.LocalPosition = Vector3.Transform(p, parentInv);
+                o.LocalRotation = parentRotInv * q;
+            }
             rb.SyncedPoseVersion = o.PoseVersion;
         }
         for (var i = 0; i < compounds.Count; i++)

@@ -30,6 +30,10 @@ public sealed partial class PhysicsWorld : IDisposable
             BroadPhaseFilter = new CollisionFilter(layerMatrix),
             // Triangle meshes are not used; the default edge filter would only cost time.
             NarrowPhaseFilter = null,
+            // Contacts in a repeatable order: a collapse piles hundreds of contacts on a few large pieces,
+            // and the default solver's threads then queue for the same bodies (measured 4x slower on the
+            // benchmark block). It also makes multi-threaded runs repeat.
+            SolveMode = SolveMode.Deterministic,
         };
         // Pairs of two static shapes can never touch; keeping them out of the broad phase keeps a
         // standing city free (Jitter2 would otherwise track every touching pair of held chunks).

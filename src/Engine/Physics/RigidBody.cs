@@ -42,6 +42,23 @@ public sealed partial class RigidBody : Component
     /// <summary>The object this component was last synced for, to spot re-parenting.</summary>
     internal long ActivityStamp;
 
+    /// <summary>Bodies of one group (the chunks of one building); 0 for none. See <see cref="PassesGroupPieces"/>.</summary>
+    internal int CollisionGroup { get; private set; }
+    /// <summary>Crushed debris: passes through the compounds of its own group instead of propping them up.</summary>
+    internal bool PassesGroupPieces { get; private set; }
+
+    internal void SetCollisionGroup(int group, bool passesGroupPieces)
+    {
+        CollisionGroup = group;
+        PassesGroupPieces = passesGroupPieces;
+        foreach (var c in Colliders)
+        {
+            if (c.Shape == null) continue;
+            c.Shape.Group = group;
+            c.Shape.PassesGroupPieces = passesGroupPieces;
+        }
+    }
+
     private PhysicsWorld? World => OwnerOrNull?.HostOrNull?.Physics;
 
     /// <summary>The Jitter2 body that carries this component's motion (the compound's for a member).</summary>

@@ -11,6 +11,8 @@ public sealed class LevelContent : IGameContent
 {
     public void Install(Host host, RunOptions options)
     {
+        // The sounds are synthesised on first use; start on them while the window opens.
+        if (!options.Headless) Task.Run(() => Game.Content.Sounds.GameSounds.Shared.Preload());
         LevelScenes.RegisterAll(host);
         if (!options.Autoplay) return;
         host.Scenes.SceneLoaded += name =>

@@ -18,4 +18,8 @@ internal sealed class ColliderShape : TransformedShape
     public int Layer;
     public bool IsTrigger;
     public bool DetectCollisions = true;
+    /// <summary>Bodies of one group (one building's chunks); 0 for none.</summary>
+    public int Group;
+    /// <summary>Passes through the compounds (falling pieces) of its own group.</summary>
+    public bool PassesGroupPieces;
 }

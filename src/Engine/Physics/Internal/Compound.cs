@@ -11,6 +11,8 @@ internal sealed class Compound
     public Jitter2.Dynamics.RigidBody Body = null!;
     public readonly List<RigidBody> Members = new();
     public float Mass;
+    /// <summary>Distance (m) from the centre of mass to the furthest member centre, plus a chunk's reach.</summary>
+    public float Radius;
     /// <summary>Physics step count when the compound was made (break cool-down, freezing age).</summary>
     public long CreatedStep;
     /// <summary>Owner data of whoever made it (the fracture kit's break state).</summary>

@@ -131,6 +131,11 @@ public static class LevelInterface
         var count = Label(bombs, "Count", "0", 58, TextAlignment.Center);
         count.RectTransform!.Place(new Vector2(0, 0), new Vector2(1, 1), new Vector2(45, 0), new Vector2(-90, 0));
         level.BombUI = bombs;
+
+        var hint = Label(controls, "Hint", PlacementHint.PlaceText, 54, TextAlignment.Center, Palette.Text);
+        hint.RectTransform!.Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 250), new Vector2(2400, 80));
+        hint.Owner.AddComponent(new Shadow { Distance = new Vector2(3, -3), EffectColor = new Color(0, 0, 0, 0.8f) });
+        hint.Owner.AddComponent(new PlacementHint { Placer = placer });
     }
 
     private static void BuildFastForward(SceneObject canvas, LevelManager level)

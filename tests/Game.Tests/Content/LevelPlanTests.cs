@@ -1,0 +1,54 @@
+using System.Numerics;
+using Game.Content.Levels;
+
+namespace Game.Tests.Content;
+
+public class LevelPlanTests
+{
+    public static IEnumerable<object[]> Numbers => Enumerable.Range(1, LevelScenes.Count).Select(n => new object[] { n });
+
+    [Theory]
+    [MemberData(nameof(Numbers))]
+    public void EveryPlan_FitsItsPlayArea_WithGoalsAndBombs(int number)
+    {
+        var plan = LevelLayout.Plan(number);
+        Assert.Equal(number, plan.Number);
+        Assert.Equal("Level" + number, plan.SceneName);
+        Assert.InRange(plan.MaxBombs, 1, 20);
+        Assert.Equal(2, plan.GoalShares.Length);
+        Assert.True(plan.GoalShares[0] > plan.GoalShares[1] && plan.GoalShares[1] > 0 && plan.GoalShares[0] < 0.9f);
+        Assert.NotEmpty(plan.Buildings);
+        foreach (var b in plan.Buildings)
+        {
+            Assert.True(b.Value > 0 && b.Floors >= 1);
+            Assert.True(MathF.Abs(b.Position.X) + b.Width / 2 < plan.AreaHalfSize);
+            Assert.True(MathF.Abs(b.Position.Y) + b.Depth / 2 < plan.AreaHalfSize);
+        }
+        // No two buildings stand on the same lot.
+        for (var i = 0; i < plan.Buildings.Count; i++)
+            for (var j = i + 1; j < plan.Buildings.Count; j++)
+                Assert.True(Vector2.Distance(plan.Buildings[i].Position, plan.Buildings[j].Position) > 10f, $"level {number}: buildings {i} and {j} overlap");
+    }
+
+    [Fact]
+    public void APlan_IsTheSameEveryTime() =>
+        Assert.Equal(LevelLayout.Plan(37).Buildings, LevelLayout.Plan(37).Buildings);
+
+    [Fact]
+    public void LevelsGrow_FromAFewHousesToBlocksOfTowers()
+    {
+        var first = LevelLayout.Plan(1);
+        var last = LevelLayout.Plan(60);
+        Assert.True(first.Buildings.Count <= 3);
+        Assert.True(first.Buildings.Max(b => b.Floors) <= 3);
+        Assert.True(last.Buildings.Count >= 10);
+        Assert.True(last.Buildings.Max(b => b.Floors) >= 15);
+        Assert.Contains(Enumerable.Range(1, 60), n => LevelLayout.Plan(n).Night);
+        var themes = Enumerable.Range(1, 60).Select(n => LevelLayout.Plan(n).Theme).ToHashSet();
+        Assert.Superset(new HashSet<Theme> { Theme.Suburb, Theme.Downtown, Theme.Industrial }, themes);
+    }
+
+    [Fact]
+    public void ALevelOutsideTheTable_IsRefused() =>
+        Assert.Throws<ArgumentOutOfRangeException>(() => LevelTable.Row(61));
+}
