@@ -106,7 +106,21 @@ public class BuildingsBehaviour : Behaviour
         trail.SetParent(chunk.Owner, keepWorld: false);
         trail.LocalPosition = Vector3.Zero;
         trail.SetActive(true);
-        Utils.PutInFirstAvailable(ChunksWithSmoke, chunk.Owner);
+        if (Array.IndexOf(ChunksWithSmoke, null) >= 0) Utils.PutInFirstAvailable(ChunksWithSmoke, chunk.Owner);
+        else TrackInPlaceOfAQuenchedTrail(chunk.Owner);
+    }
+
+    // Once every slot has been used, a trail taken again from the pool would otherwise never be
+    // checked and would smoke on its resting chunk for the rest of the level.
+    private void TrackInPlaceOfAQuenchedTrail(SceneObject chunk)
+    {
+        for (var i = 0; i < ChunksWithSmoke.Length; i++)
+        {
+            var o = ChunksWithSmoke[i];
+            if (o is { IsAlive: true } && o.ChildCount > 0 && o.GetChild(0).ActiveSelf) continue;
+            ChunksWithSmoke[i] = chunk;
+            return;
+        }
     }
 
     /// <summary>Small debris vanishes at once; it still counts as destroyed.</summary>

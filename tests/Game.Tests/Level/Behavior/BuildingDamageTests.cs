@@ -1,5 +1,6 @@
 using Engine.Fracture;
 using Engine.Rendering;
+using Game.Content.Templates;
 using Game.Level;
 
 namespace Game.Tests.Level.Behavior;
@@ -50,6 +51,28 @@ public class BuildingDamageTests
         s.Frames(3);
         Assert.False(chunk.Owner.ActiveSelf);
         Assert.True(b.DamageValue > 0);
+    }
+
+    [Fact]
+    public void SmokeTrails_GoOutOnResting_EvenAfterEverySlotWasUsedOnce()
+    {
+        using var s = new LevelTestScene().Build(withInterface: false);
+        var b = s.Buildings[0];
+        b.SmokeTrail = Effects.SmokeTrail;
+        b.PoolSize = 2;
+        s.Frames(2);
+        for (var round = 0; round < 2; round++)
+        {
+            foreach (var c in new[] { s.VisibleChunk(round * 2), s.VisibleChunk(round * 2 + 1) })
+            {
+                c.Detach(structureCheck: false);
+                c.Body!.Velocity = new System.Numerics.Vector3(0, 3, 4);
+            }
+            s.Frames(1);
+            Assert.Equal(2, s.Host.FindObjectsOfType<ParticleEffect>().Count());
+            s.Seconds(6);
+            Assert.Empty(s.Host.FindObjectsOfType<ParticleEffect>());
+        }
     }
 
     [Theory]
