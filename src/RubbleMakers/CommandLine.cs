@@ -14,6 +14,8 @@ public sealed record RunOptions
     /// <summary>Where to write an off-screen picture of the main camera (640 x 360) before quitting.</summary>
     public string? Capture { get; init; }
     public bool Stats { get; init; }
+    /// <summary>Where to write one CSV line of timings and render counts per frame.</summary>
+    public string? FrameLog { get; init; }
     public bool Headless { get; init; }
     public int Seed { get; init; } = 1;
     public bool Log { get; init; }
@@ -45,6 +47,7 @@ public static class CommandLine
           --screenshot FILE  write the last frame to FILE (PNG) before quitting
           --capture FILE     also draw the main camera off screen (640x360) into FILE
           --stats            print frame-time statistics at exit
+          --frame-log FILE   write each frame's timings and render counts to FILE (CSV)
           --seed S           seed of the game's random generator
           --autoplay         a scripted player places bombs and sets them off
           --all-levels       with --headless --autoplay: play levels 1 to 60
@@ -87,6 +90,11 @@ public static class CommandLine
                     if (string.IsNullOrWhiteSpace(capture)) { error = "--capture needs a file name."; return false; }
                     options = options with { Capture = capture };
                     break;
+                case "--frame-log":
+                    var log = Value();
+                    if (string.IsNullOrWhiteSpace(log)) { error = "--frame-log needs a file name."; return false; }
+                    options = options with { FrameLog = log };
+                    break;
                 case "--seed":
                     if (!TryInt(Value(), int.MinValue, int.MaxValue, out var seed)) { error = "--seed needs a whole number."; return false; }
                     options = options with { Seed = seed };
@@ -116,6 +124,7 @@ public static class CommandLine
             }
         }
         if (options.Screenshot != null && options.Headless) { error = "--screenshot needs the window; it cannot be used with --headless."; return false; }
+        if (options.FrameLog != null && options.Headless) { error = "--frame-log needs the window; it cannot be used with --headless."; return false; }
         if (options.Capture != null && options.Headless) { error = "--capture needs the window; it cannot be used with --headless."; return false; }
         if (options.AllLevels && !(options.Headless && options.Autoplay)) { error = "--all-levels goes with --headless --autoplay."; return false; }
         return true;

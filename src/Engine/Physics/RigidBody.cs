@@ -221,6 +221,13 @@ public sealed partial class RigidBody : Component
     /// <summary>World position of the centre of mass.</summary>
     public Vector3 WorldCenterOfMass => Compound != null || Jb == null ? Owner.Position : Jb.Position;
 
+    /// <summary>
+    /// Shared by every body that moves as one with this one right now (the chunks of a piece falling
+    /// whole), or null while it moves alone. Compare by reference only; the renderer draws such a group
+    /// as one mesh. Main thread.
+    /// </summary>
+    public object? MovingAsOneWith => Compound;
+
     /// <summary>True while the body rests and costs nothing to simulate.</summary>
     public bool IsSleeping
     {

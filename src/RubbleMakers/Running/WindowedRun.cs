@@ -32,6 +32,8 @@ public static class WindowedRun
         {
             var stats = new FrameStats();
             var render = new RenderTally();
+            using var frameLog = options.FrameLog != null ? FrameLog.Open(options.FrameLog) : null;
+            if (options.FrameLog != null && frameLog == null) return 1;
             var clock = Stopwatch.StartNew();
             var last = clock.Elapsed;
             var shotWritten = false;
@@ -45,8 +47,11 @@ public static class WindowedRun
                 last = now;
                 var ok = window.RunFrame(dt, isLast ? options.Screenshot : null);
                 if (isLast && options.Screenshot != null) { shotWritten = ok; shotFailed = !ok; }
-                stats.Add((clock.Elapsed - now).TotalMilliseconds, content.InCollapse(host));
+                var frameMs = (clock.Elapsed - now).TotalMilliseconds;
+                var collapse = content.InCollapse(host);
+                stats.Add(frameMs, collapse);
                 render.Add(window.Stats, window.Timings);
+                frameLog?.Add(frameMs, window.Timings, window.Stats, collapse);
             }
             // Closed or quit before the last counted frame: the picture on screen is the last frame.
             if (options.Screenshot != null && !shotWritten && !shotFailed)

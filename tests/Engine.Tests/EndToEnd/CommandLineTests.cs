@@ -34,6 +34,8 @@ public sealed class CommandLineTests
     [InlineData("--screenshot", "--screenshot needs")]
     [InlineData("--headless --screenshot shot.png", "cannot be used with --headless")]
     [InlineData("--headless --capture shot.png", "cannot be used with --headless")]
+    [InlineData("--frame-log", "--frame-log needs")]
+    [InlineData("--headless --frame-log frames.csv", "cannot be used with --headless")]
     [InlineData("--demo moon", "--demo is one of")]
     [InlineData("--size 100", "--size needs")]
     [InlineData("--all-levels", "--all-levels goes with")]

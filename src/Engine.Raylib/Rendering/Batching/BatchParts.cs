@@ -54,12 +54,20 @@ internal sealed class RootGroup
     public readonly Dictionary<(Material Material, int Layer), Batch> Batches = new();
     /// <summary>Who owns each face key; a face is hidden while its opposite key has an owner.</summary>
     public readonly Dictionary<FaceKey, FaceOwners> Faces = new();
+    /// <summary>Frames the anchor has not moved for, and where it was (kept by the cluster finder).</summary>
+    public int StillFrames;
+    /// <summary>For a moving cluster, what the physics moves it as (see <see cref="Physics.RigidBody.MovingAsOneWith"/>).</summary>
+    public object? Body;
+    public Matrix4x4 AnchorPose;
 
     /// <summary>Makes an emptied group ready to merge around another object; its collections keep their room.</summary>
     public void Reuse(SceneObject root)
     {
         Root = root;
         InverseFrame = -1;
+        StillFrames = 0;
+        AnchorPose = default;
+        Body = null;
         Members.Clear();
         Batches.Clear();
         Faces.Clear();

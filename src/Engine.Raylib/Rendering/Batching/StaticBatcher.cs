@@ -73,20 +73,26 @@ internal sealed partial class StaticBatcher : IDisposable
     /// Keeps a member merged in its group's space if it still sits where it was relative to the group's
     /// anchor (it moved with it, rigidly); otherwise it leaves and false is returned.
     /// </summary>
-    public bool Keep(MeshRenderer renderer, EngineMesh mesh)
+    public bool Keep(MeshRenderer renderer, EngineMesh mesh, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out BatchMember? member)
     {
-        if (renderer.BackendHandle is not BatchMember m || m.Batcher != this) return false;
-        if (StillFits(m, renderer, renderer.Owner, mesh))
+        member = renderer.BackendHandle as BatchMember;
+        if (member == null || member.Batcher != this)
         {
-            m.Seen = frame;
+            member = null;
+            return false;
+        }
+        if (StillFits(member, renderer, renderer.Owner, mesh))
+        {
+            member.Seen = frame;
             return true;
         }
-        Leave(m);
+        Leave(member);
+        member = null;
         return false;
     }
 
-    /// <summary>Merges renderers in the space of <paramref name="anchor"/> (an object moving with them).</summary>
-    public void JoinAnchored(List<(MeshRenderer Renderer, EngineMesh Mesh)> renderers, SceneObject anchor)
+    /// <summary>Merges renderers in the space of <paramref name="anchor"/> (an object moving with them); returns their group.</summary>
+    public RootGroup JoinAnchored(List<(MeshRenderer Renderer, EngineMesh Mesh)> renderers, SceneObject anchor)
     {
         if (!groups.TryGetValue(anchor, out var g)) groups[anchor] = g = pool.Group(anchor);
         // Room for all of them at once: growing a big cluster's face table step by step is most of its garbage.
@@ -99,6 +105,7 @@ internal sealed partial class StaticBatcher : IDisposable
             if (renderer.BackendHandle is BatchMember old) old.Batcher.Leave(old);
             Join(renderer, renderer.Owner, mesh, anchor).Seen = frame;
         }
+        return g;
     }
 
     /// <summary>Removes what was not visited and rebuilds what changed.</summary>
@@ -336,7 +343,7 @@ internal sealed partial class StaticBatcher : IDisposable
         return obj.LocalToWorld * g.Inverse;
     }
 
-    private static bool NearlyEqual(in Matrix4x4 a, in Matrix4x4 b, float eps)
+    internal static bool NearlyEqual(in Matrix4x4 a, in Matrix4x4 b, float eps)
     {
         return MathF.Abs(a.M11 - b.M11) < eps && MathF.Abs(a.M12 - b.M12) < eps && MathF.Abs(a.M13 - b.M13) < eps
             && MathF.Abs(a.M21 - b.M21) < eps && MathF.Abs(a.M22 - b.M22) < eps && MathF.Abs(a.M23 - b.M23) < eps
