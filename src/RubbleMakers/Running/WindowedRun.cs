@@ -51,7 +51,7 @@ public static class WindowedRun
                 var collapse = content.InCollapse(host);
                 stats.Add(frameMs, collapse);
                 render.Add(window.Stats, window.Timings);
-                frameLog?.Add(frameMs, window.Timings, window.Stats, collapse);
+                frameLog?.Add(frameMs, window.Timings, window.Stats, host.Physics, collapse);
             }
             // Closed or quit before the last counted frame: the picture on screen is the last frame.
             if (options.Screenshot != null && !shotWritten && !shotFailed)
