@@ -39,7 +39,7 @@ public class FloatingLabelBehaviour : Behaviour
         {
             DisplayValue = (int)v;
             Line?.SetPosition(1, Position - new Vector3(0, 2, 0));
-            if (text != null) text.Text = "$" + DisplayValue.ToString("#,#", format);
+            if (text != null) text.Text = "$" + DisplayValue.ToString(NumberFormats.Grouped, format);
         }).SetLink(Owner);
         if (text == null) return;
         text.Color = text.Color.WithAlpha(0);

@@ -182,7 +182,7 @@ public partial class LevelManager
         var damage = (ulong)Math.Round(damagedCaused, MidpointRounding.ToEven);
         seq.Insert(0.5f, Host.Tweens.Value(0UL, damage, 2f, v =>
         {
-            if (DamagedCausedValue != null) DamagedCausedValue.Content = "$" + v.ToString("#,#", format);
+            if (DamagedCausedValue != null) DamagedCausedValue.Content = "$" + v.ToString(NumberFormats.Grouped, format);
         }));
         if (Host.Scenes.ActiveSceneName == SceneNames.LevelEditor && SManager is { CustomLevelIndex: -1 })
         {
@@ -192,13 +192,13 @@ public partial class LevelManager
         {
             seq.Insert(0.5f, Host.Tweens.Value(0L, zuvoCoins, 2f, v =>
             {
-                if (ZuvoCoinsValue != null) ZuvoCoinsValue.Content = v.ToString("#,#", format) + Constants.Texts.SkullCoin;
+                if (ZuvoCoinsValue != null) ZuvoCoinsValue.Content = v.ToString(NumberFormats.Grouped, format) + Constants.Texts.SkullCoin;
             }));
         }
         var balance = SManager?.Balance ?? 0;
         seq.Insert(0.5f, Host.Tweens.Value(balance, balance, 2f, v =>
         {
-            if (TotalCoinsValue != null) TotalCoinsValue.Content = v.ToString("#,#", format) + Constants.Texts.SkullCoin;
+            if (TotalCoinsValue != null) TotalCoinsValue.Content = v.ToString(NumberFormats.Grouped, format) + Constants.Texts.SkullCoin;
         }));
     }
 }

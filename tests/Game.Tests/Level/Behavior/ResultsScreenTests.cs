@@ -87,8 +87,9 @@ public class ResultsScreenTests
         s.Level.ForceEndSimulation();
         s.Level.ShowResultsPanel();
         s.Seconds(3f);
-        // No damage: "#,#" writes nothing for zero.
-        Assert.Equal("$", s.Level.DamagedCausedValue!.Content);
+        // No damage still reads as a number, not as a blank counter.
+        Assert.Equal("$0", s.Level.DamagedCausedValue!.Content);
+        Assert.Equal("0" + Game.Core.Constants.Texts.SkullCoin, s.Level.ZuvoCoinsValue!.Content);
         Assert.Equal("1.234.567" + Game.Core.Constants.Texts.SkullCoin, s.Level.TotalCoinsValue!.Content);
         Assert.True(s.Level.ResultPanel!.ActiveSelf);
     }
