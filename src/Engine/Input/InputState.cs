@@ -48,6 +48,9 @@ public sealed class InputState
     /// <summary>Wheel movement this frame; positive turns away from the user.</summary>
     public float MouseWheel => WasReset ? 0 : wheel;
 
+    /// <summary>The scroll axis: a tenth per wheel notch, the scale that zoom and scroll speeds are tuned to.</summary>
+    public float ScrollAxis => MouseWheel * 0.1f;
+
     /// <summary>Characters typed this frame.</summary>
     public string TypedText => WasReset ? "" : typed;
 

@@ -73,7 +73,7 @@ public class CameraMovement : Behaviour
 
         if (rightHeld && fingers.Count != 2) MouseMove();
 
-        var wheel = input.MouseWheel;
+        var wheel = input.ScrollAxis;
         if (wheel != 0 && !IsPointerOverUIElement())
         {
             Zoom = Math.Clamp(Zoom - 20 * wheel, ZoomMin, ZoomMax);

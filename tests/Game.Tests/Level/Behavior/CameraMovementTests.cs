@@ -9,14 +9,17 @@ public class CameraMovementTests
     private static CameraMovement Movement(LevelTestScene s) => s.Camera.GetComponent<CameraMovement>()!;
 
     [Fact]
-    public void TheWheel_ZoomsWithinTheLimits()
+    public void TheWheel_ZoomsTwoDegreesANotch_WithinTheLimits()
     {
         using var s = new LevelTestScene().Build(withInterface: false);
         s.Frames(2);
-        s.Input.MoveMouse(640, 360).Scroll(10);
+        s.Input.MoveMouse(640, 360).Scroll(1);
+        s.Frames(2);
+        Assert.Equal(48f, s.Camera.FieldOfView, 3);
+        s.Input.Scroll(100);
         s.Frames(2);
         Assert.Equal(10f, s.Camera.FieldOfView);
-        s.Input.Scroll(-10);
+        s.Input.Scroll(-100);
         s.Frames(2);
         Assert.Equal(60f, s.Camera.FieldOfView);
     }
