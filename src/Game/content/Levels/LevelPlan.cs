@@ -41,7 +41,7 @@ public sealed record LevelPlan
     /// <summary>Probability that a building switches its lights with day or night.</summary>
     public float LightsProbability { get; init; } = 0.9f;
     /// <summary>Force and radius of the plain bomb in this level.</summary>
-    public float BombForce { get; init; } = 5000;
+    public float BombForce { get; init; } = 15000;
     public float BombRadius { get; init; } = 4.5f;
 
     /// <summary>Where the street grid starts: streets run at this offset plus whole lot spacings.</summary>
