@@ -33,7 +33,7 @@ internal sealed class LevelTestScene : IDisposable
 
     /// <summary>Builds the scene; the driver and placer start on the first frame.</summary>
     public LevelTestScene Build(int maxBombs = 3, float[]? goals = null, IAppManager? app = null, bool withInterface = true,
-        float bombForce = 5000, float bombRadius = 2.5f, params (Vector3 At, float Value)[] buildings)
+        float bombForce = 5000, float bombRadius = 2.5f, int levelNumber = 1, params (Vector3 At, float Value)[] buildings)
     {
         if (app is Component appComponent) Host.Add(new SceneObject("AppManager") { SurvivesSceneLoads = true }).AddComponent(appComponent);
         var ground = new SceneObject("Ground") { Layer = Layers.Ground, Position = new Vector3(0, -1, 0) };
@@ -69,7 +69,7 @@ internal sealed class LevelTestScene : IDisposable
         if (withInterface)
         {
             GameSprites.Register(Host.Interface.Sprites);
-            Host.Add(LevelInterface.Build(Level, Placer, 1));
+            Host.Add(LevelInterface.Build(Level, Placer, levelNumber));
         }
         return this;
     }

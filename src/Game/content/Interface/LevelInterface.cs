@@ -24,7 +24,7 @@ public static class LevelInterface
         BuildControls(canvas, level, placer);
         BuildFastForward(canvas, level);
         BuildNextControls(canvas, level);
-        BuildResults(canvas, level);
+        BuildResults(canvas, level, levelNumber);
         BuildPause(canvas, level);
         return canvas;
     }
@@ -167,7 +167,7 @@ public static class LevelInterface
         level.NextControls = next.Rect();
     }
 
-    private static void BuildResults(SceneObject canvas, LevelManager level)
+    private static void BuildResults(SceneObject canvas, LevelManager level, int levelNumber)
     {
         var panel = Panel("ResultPanel", canvas, Palette.Dim);
         panel.Rect().Stretch();
@@ -188,6 +188,8 @@ public static class LevelInterface
         level.TotalCoinsValue = Row(inner, "Balance", "BALANCE", -880);
 
         level.NextLevel = Button(inner, "NextLevel", "NEXT LEVEL", Palette.Good, new Vector2(420, -520), new Vector2(620, 140), level.LoadNextLevel, 62);
+        // After the last level, "next" is the menu.
+        if (levelNumber >= Game.Core.Constants.Save.DataKeys.Levels.Names.Length) MenuOnly(level.NextLevel);
         Button(inner, "Retry", "RETRY", Palette.Neutral, new Vector2(-120, -520), new Vector2(360, 140), level.Reset, 58);
         MenuOnly(Button(inner, "Menu", "MENU", Palette.Neutral, new Vector2(-560, -520), new Vector2(360, 140), level.LoadMainMenu, 58));
         panel.SetActive(false);

@@ -93,4 +93,17 @@ public class ResultsScreenTests
         Assert.Equal("1.234.567" + Game.Core.Constants.Texts.SkullCoin, s.Level.TotalCoinsValue!.Content);
         Assert.True(s.Level.ResultPanel!.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(59, true)]
+    [InlineData(60, false)]
+    public void AfterTheLastLevel_NextLevelHides_WhileThereIsNoMenuToGoTo(int levelNumber, bool shown)
+    {
+        using var s = new LevelTestScene().Build(levelNumber: levelNumber);
+        s.Frames(2);
+        s.Level.ForceEndSimulation();
+        s.Level.ShowResultsPanel();
+        s.Frames(2);
+        Assert.Equal(shown, s.Level.NextLevel!.Owner.ActiveSelf);
+    }
 }
