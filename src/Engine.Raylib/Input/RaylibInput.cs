@@ -16,9 +16,15 @@ internal sealed class RaylibInput : IInputSource
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] keys = BuildKeyMap();
 
+    private readonly HashSet<KeyboardKey> pressedSincePoll = new();
+
     public void Poll(InputFrame frame)
     {
-        foreach (var (key, rl) in keys) frame.SetKey(key, RL.IsKeyDown(rl));
+        // A key tapped between two polls is already up again; raylib still queues its press. It is
+        // reported held for this frame and up the next, so a quick tap during a slow frame is not lost.
+        pressedSincePoll.Clear();
+        for (var k = RL.GetKeyPressed(); k != 0; k = RL.GetKeyPressed()) pressedSincePoll.Add((KeyboardKey)k);
+        foreach (var (key, rl) in keys) frame.SetKey(key, RL.IsKeyDown(rl) || pressedSincePoll.Contains(rl));
         frame.SetButton(EngineButton.Left, RL.IsMouseButtonDown(RlButton.Left));
         frame.SetButton(EngineButton.Right, RL.IsMouseButtonDown(RlButton.Right));
         frame.SetButton(EngineButton.Middle, RL.IsMouseButtonDown(RlButton.Middle));
