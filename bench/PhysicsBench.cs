@@ -212,9 +212,9 @@ internal static partial class PhysicsBench
                           $"{p.AwakeBodyCount} awake, {p.Jitter.RawData.ActiveContacts.Length} contacts, step {p.LastStepMilliseconds:F1} ms");
     }
 
-    private static double Median(List<double> xs) => Percentile(xs, 50);
+    internal static double Median(List<double> xs) => Percentile(xs, 50);
 
-    private static double Percentile(List<double> xs, double p)
+    internal static double Percentile(List<double> xs, double p)
     {
         if (xs.Count == 0) return 0;
         var sorted = xs.OrderBy(x => x).ToArray();

@@ -30,8 +30,8 @@ public sealed record RunOptions
     public bool Help { get; init; }
 
     /// <summary>
-    /// A run that counts frames advances the game by a fixed 1/60 s per frame, so the same options
-    /// replay the same pictures and the same simulation however fast the machine draws.
+    /// A run that counts frames advances the game by a fixed 1/60 s per frame however fast the machine
+    /// draws (in the window the physics is multi-threaded, so a collapse may still differ in detail).
     /// </summary>
     public bool FixedStep => Frames > 0;
 }

@@ -38,7 +38,8 @@ public static class Program
         if (options.Headless && options.Autoplay && options.Demo == null)
             return AutoplayRun.Run(options, () => new Host(new HostOptions { Seed = options.Seed }));
 
-        using var host = new Host(new HostOptions { Seed = options.Seed });
+        // The window plays on every core; a headless run steps single-threaded so that it repeats exactly.
+        using var host = new Host(new HostOptions { Seed = options.Seed, DeterministicPhysics = options.Headless });
         content.Install(host, options);
 
         var scene = options.Level is int level ? content.LevelScene(level) : content.StartScene(options);
