@@ -26,6 +26,8 @@ public sealed partial class PhysicsWorld
     private sealed class TrackedContact
     {
         public Arbiter Arbiter = null!;
+        /// <summary>The shape pair the arbiter stood for when tracking began: Jitter2 recycles arbiters.</summary>
+        public ulong Key1, Key2;
         public ColliderShape A = null!, B = null!;
         public readonly Contact ForA = new(), ForB = new();
         public bool Began, Ended;
@@ -45,7 +47,7 @@ public sealed partial class PhysicsWorld
         {
             this.world = world;
             world.jw.PreStep += _ => { foreach (var tc in tracked) tc.StepImpulse = Vector3.Zero; };
-            world.jw.PostSubStep += _ => { foreach (var tc in tracked) if (!tc.Ended) AccumulateImpulse(tc); };
+            world.jw.PostSubStep += _ => { foreach (var tc in tracked) if (!tc.Ended && StillExists(tc)) AccumulateImpulse(tc); };
         }
 
         private static void AccumulateImpulse(TrackedContact tc)
@@ -63,12 +65,19 @@ public sealed partial class PhysicsWorld
 
         public void Begin(Arbiter arb)
         {
-            if (byArbiter.ContainsKey(arb)) return;
             ref var d = ref arb.Handle.Data;
+            if (byArbiter.TryGetValue(arb, out var earlier))
+            {
+                if (earlier.Key1 == d.Key.Key1 && earlier.Key2 == d.Key.Key2) return;
+                // The arbiter was removed without an end (a shape or body taken out) and now serves another pair.
+                EndSilently(earlier);
+            }
             if (!world.TryGetShape(d.Key.Key1, out var a) || !world.TryGetShape(d.Key.Key2, out var b)) return;
             if (!Listens(a.Collider) && !Listens(b.Collider)) return;
             if (!spare.TryPop(out var tc)) tc = new TrackedContact();
             tc.Arbiter = arb;
+            tc.Key1 = d.Key.Key1;
+            tc.Key2 = d.Key.Key2;
             tc.A = a;
             tc.B = b;
             tc.Began = true;
@@ -118,6 +127,7 @@ public sealed partial class PhysicsWorld
             foreach (var tc in delivering)
             {
                 if (tc.A == null) continue; // forgotten by an earlier callback
+                if (!tc.Ended && !StillExists(tc)) EndSilently(tc);
                 if (!tc.Ended) Fill(tc);
                 if (tc.Began)
                 {
@@ -135,6 +145,19 @@ public sealed partial class PhysicsWorld
                 }
             }
             delivering.Clear();
+        }
+
+        /// <summary>
+        /// Jitter2 raises no end when it drops a pair because a shape or body was removed; the points
+        /// last filled in stand for the end, and the arbiter, which may be recycled, is not read again.
+        /// </summary>
+        private bool StillExists(TrackedContact tc) =>
+            world.jw.GetArbiter(tc.Key1, tc.Key2, out var arb) && ReferenceEquals(arb, tc.Arbiter);
+
+        private void EndSilently(TrackedContact tc)
+        {
+            if (byArbiter.TryGetValue(tc.Arbiter, out var mapped) && mapped == tc) byArbiter.Remove(tc.Arbiter);
+            tc.Ended = true;
         }
 
         private void Recycle(TrackedContact tc)
