@@ -143,7 +143,7 @@ internal static partial class PhysicsBench
     private static Host NewHost(bool deterministic) =>
         new(new HostOptions { DataFolder = Path.Combine(Path.GetTempPath(), "rubble-bench"), Seed = 1, DeterministicPhysics = deterministic });
 
-    /// <summary>A 3 x 3 block: a tall brick tower in the middle, a second tall one beside it, lower buildings around.</summary>
+    /// <summary>The engine's sample block on a thick ground.</summary>
     private static List<FracturedObject> BuildBlock(Host host)
     {
         // Thick, so heavy debris pressed onto it cannot be pushed through.
@@ -152,22 +152,8 @@ internal static partial class PhysicsBench
         host.Add(ground);
 
         var list = new List<FracturedObject>();
-        for (var gx = -1; gx <= 1; gx++)
-        for (var gz = -1; gz <= 1; gz++)
+        foreach (var root in SampleBlock.Build(seed: 1))
         {
-            var centre = gx == 0 && gz == 0;
-            var tall = centre || (gx == 1 && gz == 0);
-            var plan = new BuildingPlan
-            {
-                Width = tall ? 12 : 10,
-                Depth = tall ? 12 : 10,
-                Floors = centre ? 10 : tall ? 9 : 5 + ((gx + gz + 2) % 3),
-                Style = (gx + gz) % 2 == 0 ? WallStyle.Brick : WallStyle.Panel,
-                Seed = 100 + gx * 3 + gz,
-            };
-            if (tall) plan = plan with { Style = WallStyle.Brick };
-            var root = BuildingGenerator.Build(plan);
-            root.Position = new Vector3(gx * 16f, 0, gz * 16f);
             host.Add(root);
             list.Add(root.GetComponent<FracturedObject>()!);
         }

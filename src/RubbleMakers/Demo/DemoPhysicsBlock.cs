@@ -8,14 +8,12 @@ using Engine.Scenes;
 namespace RubbleMakers.Demo;
 
 /// <summary>
-/// The closest thing to a real level until the levels are in: a 3 x 3 block of buildings from the
-/// engine's building generator, on a ground with a collider, simulated by the physics engine. After a
-/// delay the base of every building of 2,000 chunks or more is blown out and the block comes down.
+/// The closest thing to a real level until the levels are in: the engine's sample block of generated
+/// buildings, on a ground with a collider, simulated by the physics engine. After a delay the base of
+/// every building of 2,000 chunks or more is blown out and the block comes down.
 /// </summary>
 internal static class DemoPhysicsBlock
 {
-    public const float Spacing = 16f;
-
     public static void Build(SceneBuilder b, int seed)
     {
         DemoLook.Apply(b.Host.Render, night: false);
@@ -23,24 +21,11 @@ internal static class DemoPhysicsBlock
         b.Add(DemoCity.CameraRig(new Vector3(0, 12, 0), radius: 78, height: 38));
         b.Add(Ground());
         var buildings = new List<FracturedObject>();
-        for (var gx = -1; gx <= 1; gx++)
-            for (var gz = -1; gz <= 1; gz++)
-            {
-                var centre = gx == 0 && gz == 0;
-                var tall = centre || (gx == 1 && gz == 0);
-                var plan = new BuildingPlan
-                {
-                    Width = tall ? 12 : 10,
-                    Depth = tall ? 12 : 10,
-                    Floors = centre ? 10 : tall ? 9 : 5 + ((gx + gz + 2) % 3),
-                    Style = tall || (gx + gz) % 2 == 0 ? WallStyle.Brick : WallStyle.Panel,
-                    Seed = seed * 100 + gx * 3 + gz,
-                };
-                var root = BuildingGenerator.Build(plan);
-                root.Position = new Vector3(gx * Spacing, 0, gz * Spacing);
-                b.Add(root);
-                buildings.Add(root.GetComponent<FracturedObject>()!);
-            }
+        foreach (var root in SampleBlock.Build(seed))
+        {
+            b.Add(root);
+            buildings.Add(root.GetComponent<FracturedObject>()!);
+        }
         var blast = new SceneObject("Blast");
         blast.AddComponent<DemoBlast>().Targets = buildings.Where(f => f.Chunks.Count >= 2000).ToArray();
         b.Add(blast);
