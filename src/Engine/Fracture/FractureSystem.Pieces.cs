@@ -183,7 +183,7 @@ internal sealed partial class FractureSystem
             for (var i = 0; i < 4; i++)
             {
                 if ((d.UsageMask & (1u << i)) == 0) continue;
-                ref var k = ref ContactPointOf(ref d, i);
+                ref var k = ref ContactSlots.Slot(ref d, i);
                 Vector3 rel = onFirst ? k.RelativePosition1 : k.RelativePosition2;
                 var before = s.V0 + Vector3.Cross(s.W0, rel);
                 var after = v1 + Vector3.Cross(w1, rel);
@@ -197,16 +197,6 @@ internal sealed partial class FractureSystem
         return found;
     }
 
-    private static ref ContactData.Contact ContactPointOf(ref ContactData d, int i)
-    {
-        switch (i)
-        {
-            case 0: return ref d.Contact0;
-            case 1: return ref d.Contact1;
-            case 2: return ref d.Contact2;
-            default: return ref d.Contact3;
-        }
-    }
 
     /// <summary>
     /// Splits a piece: chunks within <see cref="SingleRadius"/> of the impact come loose one by one, nearby

@@ -56,7 +56,7 @@ public sealed partial class PhysicsWorld
             for (var i = 0; i < 4; i++)
             {
                 if ((d.UsageMask & (1u << i)) == 0) continue;
-                ref var k = ref Point(ref d, i);
+                ref var k = ref ContactSlots.Slot(ref d, i);
                 tc.StepImpulse += (Vector3)k.Normal * k.Impulse;
             }
         }
@@ -212,7 +212,7 @@ public sealed partial class PhysicsWorld
             for (var i = 0; i < 4; i++)
             {
                 if ((d.UsageMask & (1u << i)) == 0) continue;
-                ref var k = ref Point(ref d, i);
+                ref var k = ref ContactSlots.Slot(ref d, i);
                 Vector3 n = k.Normal;
                 Vector3 p1 = (Vector3)b1.Position + (Vector3)k.RelativePosition1;
                 Vector3 p2 = (Vector3)b2.Position + (Vector3)k.RelativePosition2;
@@ -232,15 +232,5 @@ public sealed partial class PhysicsWorld
             return false;
         }
 
-        private static ref ContactData.Contact Point(ref ContactData d, int i)
-        {
-            switch (i)
-            {
-                case 0: return ref d.Contact0;
-                case 1: return ref d.Contact1;
-                case 2: return ref d.Contact2;
-                default: return ref d.Contact3;
-            }
-        }
     }
 }
