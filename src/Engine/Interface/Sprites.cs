@@ -37,11 +37,7 @@ public sealed class Sprite
     public void SetPixel(int x, int y, Color c)
     {
         if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return;
-        var i = (y * Width + x) * 4;
-        Pixels[i] = ToByte(c.R);
-        Pixels[i + 1] = ToByte(c.G);
-        Pixels[i + 2] = ToByte(c.B);
-        Pixels[i + 3] = ToByte(c.A);
+        Put((y * Width + x) * 4, c);
         Version++;
     }
 
@@ -70,15 +66,16 @@ public sealed class Sprite
     {
         for (var y = 0; y < Height; y++)
         for (var x = 0; x < Width; x++)
-        {
-            var c = colorAt(x, y);
-            var i = (y * Width + x) * 4;
-            Pixels[i] = ToByte(c.R);
-            Pixels[i + 1] = ToByte(c.G);
-            Pixels[i + 2] = ToByte(c.B);
-            Pixels[i + 3] = ToByte(c.A);
-        }
+            Put((y * Width + x) * 4, colorAt(x, y));
         Version++;
+    }
+
+    private void Put(int i, Color c)
+    {
+        Pixels[i] = ToByte(c.R);
+        Pixels[i + 1] = ToByte(c.G);
+        Pixels[i + 2] = ToByte(c.B);
+        Pixels[i + 3] = ToByte(c.A);
     }
 
     private static byte ToByte(float v) => (byte)Math.Clamp(MathF.Round(v * 255f), 0, 255);
