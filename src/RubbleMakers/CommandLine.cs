@@ -28,6 +28,12 @@ public sealed record RunOptions
     /// <summary>Multisampling on or off; null lets the window decide by the machine.</summary>
     public bool? Antialiasing { get; init; }
     public bool Help { get; init; }
+    /// <summary>Save key of the bomb every level starts with ("clusterBomb"), or null for the plain bomb.</summary>
+    public string? Bomb { get; init; }
+    /// <summary>Catalogue index of <see cref="Bomb"/>.</summary>
+    public int BombIndex { get; init; }
+    /// <summary>The level of <see cref="Bomb"/>; null when not given.</summary>
+    public int? BombLevel { get; init; }
 
     /// <summary>
     /// A run that counts frames advances the game by a fixed 1/60 s per frame however fast the machine
@@ -51,6 +57,8 @@ public static class CommandLine
           --seed S           seed of the game's random generator
           --autoplay         a scripted player places bombs and sets them off
           --all-levels       with --headless --autoplay: play levels 1 to 60
+          --bomb KEY         levels start with this bomb (its save key, e.g. clusterBomb)
+          --bomb-level K     the level of that bomb (default 0)
           --demo NAME        demonstration scene: city, night, collapse or physics
           --size WxH         window size in pixels (default 1280x720)
           --msaa, --no-msaa  multisampling on or off (default: on with a GPU, off in software)
@@ -110,6 +118,15 @@ public static class CommandLine
                     { error = "--size needs WIDTHxHEIGHT, e.g. 1280x720."; return false; }
                     options = options with { Width = w, Height = h };
                     break;
+                case "--bomb":
+                    var bomb = Value();
+                    if (string.IsNullOrWhiteSpace(bomb)) { error = "--bomb needs a bomb's key, one of: " + string.Join(", ", Game.Core.Constants.Save.DataKeys.Bombs.Names) + "."; return false; }
+                    options = options with { Bomb = bomb };
+                    break;
+                case "--bomb-level":
+                    if (!TryInt(Value(), int.MinValue, int.MaxValue, out var bombLevel)) { error = "--bomb-level needs a whole number."; return false; }
+                    options = options with { BombLevel = bombLevel };
+                    break;
                 case "--stats": options = options with { Stats = true }; break;
                 case "--headless": options = options with { Headless = true }; break;
                 case "--log": options = options with { Log = true }; break;
@@ -127,6 +144,12 @@ public static class CommandLine
         if (options.FrameLog != null && options.Headless) { error = "--frame-log needs the window; it cannot be used with --headless."; return false; }
         if (options.Capture != null && options.Headless) { error = "--capture needs the window; it cannot be used with --headless."; return false; }
         if (options.AllLevels && !(options.Headless && options.Autoplay)) { error = "--all-levels goes with --headless --autoplay."; return false; }
+        if (options.BombLevel != null && options.Bomb == null) { error = "--bomb-level goes with --bomb."; return false; }
+        if (options.Bomb != null)
+        {
+            if (!Game.Bombs.BombSelection.TryResolve(options.Bomb, options.BombLevel ?? 0, out var index, out error)) return false;
+            options = options with { BombIndex = index };
+        }
         return true;
     }
 

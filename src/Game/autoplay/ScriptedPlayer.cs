@@ -96,12 +96,18 @@ public sealed class ScriptedPlayer : Behaviour
         yield return ClickButton(results);
     }
 
-    /// <summary>The radius of the bomb the placer would place next (read off a copy of its template).</summary>
+    /// <summary>
+    /// The radius of the bomb the placer would place next (read off a copy of its template). A bomb
+    /// without one acts on the whole building, so one a building is enough.
+    /// </summary>
     private float BlastRadius()
     {
         var template = placer?.Bomb.FirstOrDefault();
-        return template?.Build().GetComponent<BasicBomb>()?.Radius ?? 4f;
+        var radius = template?.Build().GetComponent<BasicBomb>()?.Radius ?? 4f;
+        return radius > 0 ? radius : WholeBuilding;
     }
+
+    private const float WholeBuilding = 1000f;
 
     private IEnumerator<object?> ClickButton(Button? button)
     {

@@ -14,6 +14,7 @@ public sealed class LevelContent : IGameContent
         // The sounds are synthesised on first use; start on them while the window opens.
         if (!options.Headless) Task.Run(() => Game.Content.Sounds.GameSounds.Shared.Preload());
         LevelScenes.RegisterAll(host);
+        InstallBomb(host, options);
         if (!options.Autoplay) return;
         host.Scenes.SceneLoaded += name =>
         {
@@ -21,6 +22,12 @@ public sealed class LevelContent : IGameContent
             var player = host.Add(new SceneObject("ScriptedPlayer")).AddComponent(new ScriptedPlayer());
             player.Finished += r => Console.WriteLine(AutoplayRun.ToJson(r));
         };
+    }
+
+    /// <summary>With --bomb, every level of the run starts with that bomb.</summary>
+    public static void InstallBomb(Host host, RunOptions options)
+    {
+        if (options.Bomb != null) Game.Bombs.BombSelection.Install(host, options.BombIndex, options.BombLevel ?? 0);
     }
 
     public string StartScene(RunOptions options) => "Level1";

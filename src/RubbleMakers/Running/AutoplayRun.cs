@@ -18,6 +18,7 @@ public static class AutoplayRun
         foreach (var level in levels)
         {
             using var host = newHost();
+            Levels.LevelContent.InstallBomb(host, options);
             var stats = new FrameStats();
             var clock = Stopwatch.StartNew();
             var result = Play.Play(host, level, stepFrame: h =>

@@ -34,6 +34,20 @@ public class TweenTests
         Assert.Equal(7f, value, 4);
     }
 
+    /// <summary>A frame that ends a delay plays the rest of that frame: the tween keeps its place on the clock.</summary>
+    [Theory]
+    [InlineData(0.25f, 0.1f, 5, 2.5f)]
+    [InlineData(0.15f, 0.1f, 2, 0.5f)]
+    [InlineData(0.05f, 0.0625f, 1, 0.125f)]
+    public void TheTimeLeftOverAfterTheDelay_CountsTowardTheTween(float delay, float frame, int frames, float expected)
+    {
+        using var t = new TestHost();
+        var value = 0f;
+        t.Host.Tweens.To(() => value, v => value = v, 10f, 1f).SetEase(Ease.Linear).SetDelay(delay);
+        t.Host.RunFrames(frames, frame);
+        Assert.Equal(expected, value, 3);
+    }
+
     [Fact]
     public void LinkedTween_DiesWithItsObject()
     {

@@ -7,6 +7,7 @@ using Engine.Mathematics;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scenes;
+using Game.Bombs;
 using Game.Content.Interface;
 using Game.Content.Templates;
 using Game.Level;
@@ -71,12 +72,10 @@ public static class LevelScenes
         });
         var placerObject = b.Add("BombPlacer");
         var sfx = placerObject.AddComponent(new AudioSource { MixerGroup = AudioGroups.Effects });
-        var placer = placerObject.AddComponent(new BombPlacer
-        {
-            Bomb = [BombTemplates.Plain(plan.BombForce, plan.BombRadius, sounds.Explosions)],
-            PlaceSound = sounds.Place,
-            SFXAudioSource = sfx,
-        });
+        var (bombIndex, bombLevel) = BombSelection.For(host);
+        var bomb = BombTemplates.For(bombIndex, plan.BombForce, plan.BombRadius, sounds.Explosions);
+        var placer = placerObject.AddComponent(new BombPlacer { PlaceSound = sounds.Place, SFXAudioSource = sfx });
+        placer.SetBomb(bomb, bombLevel);
 
         var rig = CameraRig.Build(plan);
         b.Add(rig);

@@ -39,6 +39,11 @@ public sealed class GameSounds
         ("Ambience Day", () => Ambience.Day()),
         ("Ambience Night", () => Ambience.Night()));
 
+    private readonly LazyClipList bombs = new(
+        ("Bomb Pop", () => Blasts.Bang(BombNoises.Pop)),
+        ("Bomb Throw", () => BombNoises.Throw()),
+        ("Bomb Implode", () => BombNoises.Implode()));
+
     /// <summary>Bangs for the bombs, each a deep boom with crackle and a street echo; pick one at random.</summary>
     public IReadOnlyList<AudioClip> Explosions => explosions;
 
@@ -60,10 +65,19 @@ public sealed class GameSounds
     /// <summary>A loop of crickets, low wind and the odd owl (stereo, seamless).</summary>
     public AudioClip NightAmbience => singles[3];
 
+    /// <summary>The small bang of a bomblet or a drop.</summary>
+    public AudioClip BombPop => bombs[0];
+
+    /// <summary>The thrower's thump and rush.</summary>
+    public AudioClip BombThrow => bombs[1];
+
+    /// <summary>The imploder's drawn-in swell and collapse.</summary>
+    public AudioClip BombImplode => bombs[2];
+
     /// <summary>Every clip with its name, rendering whatever is not rendered yet.</summary>
     public IEnumerable<AudioClip> All => Lists.SelectMany(l => l);
 
-    private IEnumerable<LazyClipList> Lists => [explosions, impacts, music, singles];
+    private IEnumerable<LazyClipList> Lists => [explosions, impacts, music, singles, bombs];
 
     /// <summary>Renders every clip not yet rendered, spread over the thread pool when <paramref name="parallel"/>.</summary>
     public void Preload(bool parallel = true)
