@@ -43,16 +43,27 @@ public static class Program
         content.Install(host, options);
 
         var scene = options.Level is int level ? content.LevelScene(level) : content.StartScene(options);
-        if (scene == null || !host.Scenes.Has(scene))
+        Game.App.StaticManager? app = null;
+        if (content.HasAppShell)
         {
-            Console.Error.WriteLine("There is no scene to start.");
-            return 2;
+            // The app manager starts the game: the login screen, or at once the scene asked for.
+            app = Game.App.AppShell.Install(host, scene);
         }
-        if (!host.Scenes.LoadNow(scene))
+        else
         {
-            Console.Error.WriteLine($"The scene '{scene}' could not be built; run with --log for the reason.");
-            return 1;
+            if (scene == null || !host.Scenes.Has(scene))
+            {
+                Console.Error.WriteLine("There is no scene to start.");
+                return 2;
+            }
+            if (!host.Scenes.LoadNow(scene))
+            {
+                Console.Error.WriteLine($"The scene '{scene}' could not be built; run with --log for the reason.");
+                return 1;
+            }
         }
-        return options.Headless ? HeadlessRun.Run(host, content, options) : WindowedRun.Run(host, content, options);
+        var code = options.Headless ? HeadlessRun.Run(host, content, options) : WindowedRun.Run(host, content, options);
+        app?.OnQuit();
+        return code;
     }
 }
