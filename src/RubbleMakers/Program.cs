@@ -10,6 +10,22 @@ public static class Program
     /// <summary>Exit codes: 0 done, 1 failed while running, 2 bad command line, 3 no display for the window.</summary>
     public static int Main(string[] args)
     {
+        try
+        {
+            return Run(args);
+        }
+        catch (Exception e)
+        {
+            var report = CrashReport.Write(e);
+            Console.Error.WriteLine(report != null
+                ? $"Rubble Makers stopped because of an error it could not handle. The details are in {report}; your save was left as it was."
+                : $"Rubble Makers stopped because of an error it could not handle: {e.Message}");
+            return 1;
+        }
+    }
+
+    private static int Run(string[] args)
+    {
         if (!CommandLine.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine(error);
@@ -21,11 +37,21 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (options.Version)
+        {
+            Console.WriteLine("Rubble Makers " + CrashReport.Version);
+            return 0;
+        }
         if (options.Log) Log.Enabled = true;
         // raylib ends the process from inside InitWindow when there is no display, so ask first.
         if (!options.Headless && !Display.IsAvailable())
         {
             Console.Error.WriteLine(Display.MissingMessage);
+            return 3;
+        }
+        if (!options.Headless && !Display.CanConnect())
+        {
+            Console.Error.WriteLine(Display.UnreachableMessage(Environment.GetEnvironmentVariable("DISPLAY")));
             return 3;
         }
 
