@@ -14,7 +14,7 @@ public sealed class WindowTests
         var shot = TempPng();
         try
         {
-            var r = GameProcess.Run(["--frames", "90", "--screenshot", shot], display: true);
+            var r = GameProcess.Run(["--level", "1", "--frames", "90", "--screenshot", shot], display: true);
             Assert.True(r.ExitCode == 0, r.Stderr);
 
             var img = PngImage.Read(shot);

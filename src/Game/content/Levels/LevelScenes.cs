@@ -39,9 +39,10 @@ public static class LevelScenes
         ApplyLook(host, plan, look);
         yield return 0.05f;
 
+        var sounds = GameAudio.For(host);
         var environment = b.Add("Environment");
         AddLights(environment, look, out var sun, out var moon);
-        Ground.Build(environment, plan, look);
+        Ground.Build(environment, plan, look, sounds.DebrisImpacts);
         yield return 0.1f;
 
         var sceneValue = 0f;
@@ -54,7 +55,6 @@ public static class LevelScenes
             yield return 0.1f + 0.75f * (i + 1) / plan.Buildings.Count;
         }
 
-        var sounds = GameAudio.For(host);
         var driver = b.Add("LevelManager");
         var level = driver.AddComponent(new LevelManager
         {
