@@ -355,14 +355,28 @@ public partial class LevelManager : Behaviour
         Host.Render.Quality = QualityLevel;
     }
 
-    /// <summary>The Escape key: pause panel on (time stops) or off.</summary>
+    /// <summary>
+    /// The Escape key: pause panel on (time stops) or off. Closing it brings back the time scale and step
+    /// that held before it opened, so a slow motion (or a fast-forward) goes on where it was.
+    /// </summary>
     public void OnEscape()
     {
         if (PausePanel == null) return;
         var show = !PausePanel.ActiveSelf;
         PausePanel.SetActive(show);
-        Time.TimeScale = show ? 0 : 1;
+        if (show)
+        {
+            beforePause = (Time.TimeScale, Time.FixedDeltaTime);
+            Time.TimeScale = 0;
+            return;
+        }
+        var (scale, step) = beforePause ?? (1f, Time.FixedDeltaTime);
+        beforePause = null;
+        Time.TimeScale = scale;
+        Time.FixedDeltaTime = step;
     }
+
+    private (float Scale, float Step)? beforePause;
 
     // ---- scene changes ----------------------------------------------------------------------
 
