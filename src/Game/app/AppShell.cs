@@ -30,6 +30,7 @@ public static class AppShell
             ClickAS = click,
             ClickSound = Content.Sounds.GameSounds.Shared.InterfaceClick,
         });
+        app.AddComponent(new RemoteSettingsManager());
         screens.SignInButton.OnClick.AddListener(manager.OnLoginPressed);
         screens.GuestButton.OnClick.AddListener(() =>
         {
