@@ -42,7 +42,10 @@ public sealed class GameSounds
     private readonly LazyClipList bombs = new(
         ("Bomb Pop", () => Blasts.Bang(BombNoises.Pop)),
         ("Bomb Throw", () => BombNoises.Throw()),
-        ("Bomb Implode", () => BombNoises.Implode()));
+        ("Bomb Implode", () => BombNoises.Implode()),
+        ("Vortex Open", () => BombNoises.VortexOpen()),
+        ("Vortex Loop", () => BombNoises.VortexLoop()),
+        ("Meteor Roar", () => BombNoises.MeteorRoar()));
 
     /// <summary>Bangs for the bombs, each a deep boom with crackle and a street echo; pick one at random.</summary>
     public IReadOnlyList<AudioClip> Explosions => explosions;
@@ -73,6 +76,15 @@ public sealed class GameSounds
 
     /// <summary>The imploder's drawn-in swell and collapse.</summary>
     public AudioClip BombImplode => bombs[2];
+
+    /// <summary>The black hole's opening boom.</summary>
+    public AudioClip VortexOpen => bombs[3];
+
+    /// <summary>The vortex's hum (seamless loop).</summary>
+    public AudioClip VortexLoop => bombs[4];
+
+    /// <summary>The called meteor's approaching roar.</summary>
+    public AudioClip MeteorRoar => bombs[5];
 
     /// <summary>Every clip with its name, rendering whatever is not rendered yet.</summary>
     public IEnumerable<AudioClip> All => Lists.SelectMany(l => l);
