@@ -53,7 +53,7 @@ public static class CommandLine
           --all-levels       with --headless --autoplay: play levels 1 to 60
           --demo NAME        demonstration scene: city, night, collapse or physics
           --size WxH         window size in pixels (default 1280x720)
-          --msaa, --no-msaa  multisampling on or off (default: on with a GPU, off in software)
+          --msaa, --no-msaa  multisampling of the 3D view on or off (default: the graphics quality decides)
           --log              print the game's log lines
           --help             show this text
         """;

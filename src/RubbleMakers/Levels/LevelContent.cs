@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Scenes;
 using Game.Autoplay;
+using Game.Content.Interface;
 using Game.Content.Levels;
 using Game.Level;
 
@@ -14,6 +15,8 @@ public sealed class LevelContent : IGameContent
         // The sounds are synthesised on first use; start on them while the window opens.
         if (!options.Headless) Task.Run(() => Game.Content.Sounds.GameSounds.Shared.Preload());
         LevelScenes.RegisterAll(host);
+        var screens = host.Add(new SceneObject("AppScreens") { SurvivesSceneLoads = true });
+        AppScreens.Install(screens);
         if (!options.Autoplay) return;
         host.Scenes.SceneLoaded += name =>
         {

@@ -75,6 +75,7 @@ public static class LevelScenes
         {
             Bomb = [BombTemplates.Plain(plan.BombForce, plan.BombRadius, sounds.Explosions)],
             PlaceSound = sounds.Place,
+            RefuseSound = sounds.Refused,
             SFXAudioSource = sfx,
         });
 

@@ -37,7 +37,8 @@ public sealed class GameSounds
         ("Bomb Place", () => Clicks.BombPlace()),
         ("Interface Click", () => Clicks.InterfaceClick()),
         ("Ambience Day", () => Ambience.Day()),
-        ("Ambience Night", () => Ambience.Night()));
+        ("Ambience Night", () => Ambience.Night()),
+        ("Refused", () => Clicks.Refused()));
 
     /// <summary>Bangs for the bombs, each a deep boom with crackle and a street echo; pick one at random.</summary>
     public IReadOnlyList<AudioClip> Explosions => explosions;
@@ -59,6 +60,9 @@ public sealed class GameSounds
 
     /// <summary>A loop of crickets, low wind and the odd owl (stereo, seamless).</summary>
     public AudioClip NightAmbience => singles[3];
+
+    /// <summary>A click the game turns down (a bomb past the level's limit).</summary>
+    public AudioClip Refused => singles[4];
 
     /// <summary>Every clip with its name, rendering whatever is not rendered yet.</summary>
     public IEnumerable<AudioClip> All => Lists.SelectMany(l => l);
