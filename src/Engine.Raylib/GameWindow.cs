@@ -65,6 +65,29 @@ public sealed class GameWindow : IDisposable
         UpdateScreen();
     }
 
+    private bool focused = true;
+
+    /// <summary>A window that loses focus or is minimised counts as the app pausing; getting it back, as resuming.</summary>
+    private void NoticeFocus()
+    {
+        var now = RL.IsWindowFocused() && !RL.IsWindowMinimized();
+        if (now == focused) return;
+        focused = now;
+        host.SetPaused(!now);
+    }
+
+    /// <summary>The window's position and size on the desktop, to reopen it where the player left it.</summary>
+    public (int X, int Y, int Width, int Height) Placement
+    {
+        get
+        {
+            var p = RL.GetWindowPosition();
+            return ((int)p.X, (int)p.Y, RL.GetScreenWidth(), RL.GetScreenHeight());
+        }
+    }
+
+    public void MoveTo(int x, int y) => RL.SetWindowPosition(x, y);
+
     /// <summary>True once the user closed the window or the game asked to quit.</summary>
     public bool ShouldClose => RL.WindowShouldClose() || host.App.QuitRequested;
 
@@ -91,6 +114,7 @@ public sealed class GameWindow : IDisposable
     {
         if (RL.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
         UpdateScreen();
+        NoticeFocus();
         var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         host.Step(deltaSeconds);
         var t1 = System.Diagnostics.Stopwatch.GetTimestamp();

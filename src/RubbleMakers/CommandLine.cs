@@ -28,6 +28,15 @@ public sealed record RunOptions
     /// <summary>Multisampling on or off; null lets the window decide by the machine.</summary>
     public bool? Antialiasing { get; init; }
     public bool Help { get; init; }
+    public bool Version { get; init; }
+    /// <summary>Whether --size was given (otherwise the window reopens at the size the player left it).</summary>
+    public bool SizeGiven { get; init; }
+    /// <summary>Save key of the bomb every level starts with ("clusterBomb"), or null for the plain bomb.</summary>
+    public string? Bomb { get; init; }
+    /// <summary>Catalogue index of <see cref="Bomb"/>.</summary>
+    public int BombIndex { get; init; }
+    /// <summary>The level of <see cref="Bomb"/>; null when not given.</summary>
+    public int? BombLevel { get; init; }
 
     /// <summary>
     /// A run that counts frames advances the game by a fixed 1/60 s per frame however fast the machine
@@ -51,17 +60,22 @@ public static class CommandLine
           --seed S           seed of the game's random generator
           --autoplay         a scripted player places bombs and sets them off
           --all-levels       with --headless --autoplay: play levels 1 to 60
+          --bomb KEY         levels start with this bomb (its save key, e.g. clusterBomb)
+          --bomb-level K     the level of that bomb (default 0)
           --demo NAME        demonstration scene: city, night, collapse or physics
           --size WxH         window size in pixels (default 1280x720)
           --msaa, --no-msaa  multisampling of the 3D view on or off (default: the graphics quality decides)
           --log              print the game's log lines
+          --version          print the version and exit
           --help             show this text
+        Options take their value after a space or an equals sign (--level 3, --level=3).
         """;
 
-    public static bool TryParse(IReadOnlyList<string> args, out RunOptions options, out string error)
+    public static bool TryParse(IReadOnlyList<string> given, out RunOptions options, out string error)
     {
         options = new RunOptions();
         error = "";
+        var args = SplitEquals(given);
         for (var i = 0; i < args.Count; i++)
         {
             var a = args[i];
@@ -108,7 +122,16 @@ public static class CommandLine
                     var size = Value()?.Split('x', 'X');
                     if (size is not { Length: 2 } || !TryInt(size[0], 64, 16384, out var w) || !TryInt(size[1], 64, 16384, out var h))
                     { error = "--size needs WIDTHxHEIGHT, e.g. 1280x720."; return false; }
-                    options = options with { Width = w, Height = h };
+                    options = options with { Width = w, Height = h, SizeGiven = true };
+                    break;
+                case "--bomb":
+                    var bomb = Value();
+                    if (string.IsNullOrWhiteSpace(bomb)) { error = "--bomb needs a bomb's key, one of: " + string.Join(", ", Game.Core.Constants.Save.DataKeys.Bombs.Names) + "."; return false; }
+                    options = options with { Bomb = bomb };
+                    break;
+                case "--bomb-level":
+                    if (!TryInt(Value(), int.MinValue, int.MaxValue, out var bombLevel)) { error = "--bomb-level needs a whole number."; return false; }
+                    options = options with { BombLevel = bombLevel };
                     break;
                 case "--stats": options = options with { Stats = true }; break;
                 case "--headless": options = options with { Headless = true }; break;
@@ -118,6 +141,7 @@ public static class CommandLine
                 case "--no-msaa": options = options with { Antialiasing = false }; break;
                 case "--msaa": options = options with { Antialiasing = true }; break;
                 case "--help" or "-h": options = options with { Help = true }; break;
+                case "--version": options = options with { Version = true }; break;
                 default:
                     error = $"Unknown option '{a}'.";
                     return false;
@@ -127,7 +151,30 @@ public static class CommandLine
         if (options.FrameLog != null && options.Headless) { error = "--frame-log needs the window; it cannot be used with --headless."; return false; }
         if (options.Capture != null && options.Headless) { error = "--capture needs the window; it cannot be used with --headless."; return false; }
         if (options.AllLevels && !(options.Headless && options.Autoplay)) { error = "--all-levels goes with --headless --autoplay."; return false; }
+        if (options.BombLevel != null && options.Bomb == null) { error = "--bomb-level goes with --bomb."; return false; }
+        if (options.Bomb != null)
+        {
+            if (!Game.Bombs.BombSelection.TryResolve(options.Bomb, options.BombLevel ?? 0, out var index, out error)) return false;
+            options = options with { BombIndex = index };
+        }
         return true;
+    }
+
+    /// <summary>"--name=value" is the same as "--name value".</summary>
+    private static List<string> SplitEquals(IReadOnlyList<string> args)
+    {
+        var list = new List<string>(args.Count);
+        foreach (var a in args)
+        {
+            var eq = a.IndexOf('=');
+            if (a.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                list.Add(a[..eq]);
+                list.Add(a[(eq + 1)..]);
+            }
+            else list.Add(a);
+        }
+        return list;
     }
 
     private static bool TryInt(string? s, int min, int max, out int value) =>

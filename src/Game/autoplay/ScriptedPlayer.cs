@@ -62,6 +62,8 @@ public sealed class ScriptedPlayer : Behaviour
     {
         // Let the level start and the interface settle before the first tap.
         yield return Wait.Seconds(0.5f);
+        // A first-run tutorial over the level is for a person; the script puts it away without closing it for good.
+        Host.FindObjectOfType<Game.Menus.TutorialManager>()?.Dismiss();
         var targets = TargetPicker.Pick(Host, placer!.Limit > 0 ? placer.Limit : BombsWhenUnlimited, Host.MainCamera!, BlastRadius());
         foreach (var screen in targets)
         {
@@ -96,12 +98,18 @@ public sealed class ScriptedPlayer : Behaviour
         yield return ClickButton(results);
     }
 
-    /// <summary>The radius of the bomb the placer would place next (read off a copy of its template).</summary>
+    /// <summary>
+    /// The radius of the bomb the placer would place next (read off a copy of its template). A bomb
+    /// without one acts on the whole building, so one a building is enough.
+    /// </summary>
     private float BlastRadius()
     {
         var template = placer?.Bomb.FirstOrDefault();
-        return template?.Build().GetComponent<BasicBomb>()?.Radius ?? 4f;
+        var radius = template?.Build().GetComponent<BasicBomb>()?.Radius ?? 4f;
+        return radius > 0 ? radius : WholeBuilding;
     }
+
+    private const float WholeBuilding = 1000f;
 
     private IEnumerator<object?> ClickButton(Button? button)
     {

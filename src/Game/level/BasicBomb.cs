@@ -26,6 +26,7 @@ public class BasicBomb : Behaviour
 
     protected SceneObject? SingleItemPool;
     private Vector3 RelativePosToChunk;
+    private List<SceneObject>? owned;
 
     /// <summary>When not 0, the level every bomb made from this template takes at creation.</summary>
     public int EnforcedLevel;
@@ -56,12 +57,40 @@ public class BasicBomb : Behaviour
         {
             SingleItemPool = Host.Instantiate(ExplosionEffect, Position, Rotation);
             SingleItemPool.SetActive(false);
+            Own(SingleItemPool);
         }
         if (ExpSoundSource != null && ExplosionSounds is { Length: > 0 } sounds)
             ExpSoundSource.Clip = sounds[Host.Random.Range(0, sounds.Length)];
     }
 
     public virtual void SetLevel(int level) { }
+
+    /// <summary>
+    /// Ties an object the bomb made (an effect copy, bomblets waiting to be launched) to the bomb's life:
+    /// whatever it still owns goes when the bomb goes, so an undone bomb leaves nothing behind.
+    /// </summary>
+    protected void Own(SceneObject? o)
+    {
+        if (o == null) return;
+        (owned ??= new List<SceneObject>()).Add(o);
+    }
+
+    /// <summary>Lets an owned object live on by itself (a launched bomblet, an opened field).</summary>
+    protected void Release(SceneObject? o)
+    {
+        if (o != null) owned?.Remove(o);
+    }
+
+    /// <summary>The objects the bomb still owns.</summary>
+    public IReadOnlyList<SceneObject> Owned => owned ?? (IReadOnlyList<SceneObject>)[];
+
+    protected override void OnDestroyed()
+    {
+        if (owned == null) return;
+        foreach (var o in owned)
+            if (o.IsAlive) o.Destroy();
+        owned.Clear();
+    }
 
     public virtual void Explode(float seconds) => StartRoutine(TimedExplode(seconds));
 

@@ -35,6 +35,12 @@ public class BombPlacer : Behaviour
     public const string UndoButtonPath = "Contols/Panel/Panel/Button (3)";
     public const float SalvoInterval = 0.1f;
 
+    /// <summary>
+    /// Which bombs play music, so that only the last placed of them is heard: the bomb table's musical
+    /// types. Tests stand a recording bomb in for one.
+    /// </summary>
+    internal Func<BasicBomb, bool> IsMusicBomb = Constants.InGame.MusicBombs.IsMusical;
+
     public int PlacedCount => PlacedBombs.Count;
     public IReadOnlyList<BasicBomb> Placed => PlacedBombs;
     public bool Exploded => exploded;
@@ -102,7 +108,7 @@ public class BombPlacer : Behaviour
             return;
         }
         bomb.SetLevel(CurrentBombLevel);
-        if (Constants.InGame.MusicBombs.IsMusical(bomb))
+        if (IsMusicBomb(bomb))
         {
             PlacedMusicBombs.Add(bomb);
             bombObject.SetParent(null, keepWorld: true);

@@ -327,19 +327,27 @@ public partial class LevelManager : Behaviour
         var sky = Host.Render.Sky;
         if (day)
         {
-            // A day switch restores the colours the level loaded with rather than darkening them again.
+            // A day switch restores the colours the level loaded with rather than darkening them again,
+            // and the crickets of a night give way to the day's sounds again.
             if (sky != null && loadSkyTop is { } top) sky.TopColor = top;
             Host.Render.AmbientLight = loadAmbient;
+            if (PlayingOneOf(NightAmbientSound)) PlayAmbience(DayAmbientSound);
             return;
         }
         if (sky != null && loadSkyTop is { } loaded) sky.TopColor = loaded - new Color(0.5f, 0.5f, 0.5f, 1f);
-        if (NightAmbient != Color.Black)
-        {
-            Host.Render.AmbientLight = NightAmbient;
-            return;
-        }
-        PlayRandom(CameraSFXAudioSource, NightAmbientSound);
+        // A night ambient colour used to end the switch here, so a night level kept the day's sounds.
+        if (NightAmbient != Color.Black) Host.Render.AmbientLight = NightAmbient;
+        PlayAmbience(NightAmbientSound);
     }
+
+    /// <summary>The background sound ends with the explosion; a later switch of the time of day leaves it off.</summary>
+    private void PlayAmbience(AudioClip[] clips)
+    {
+        if (!exploded) PlayRandom(CameraSFXAudioSource, clips);
+    }
+
+    private bool PlayingOneOf(AudioClip[] clips) =>
+        CameraSFXAudioSource is { IsPlaying: true, Clip: { } clip } && Array.IndexOf(clips, clip) >= 0;
 
     /// <summary>Steps to the next graphics quality level (the preference is not written).</summary>
     public void ChangeQuality()

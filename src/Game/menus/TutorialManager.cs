@@ -43,6 +43,9 @@ public sealed class TutorialManager : Behaviour
             TutorialPanel?.SetActive(true);
     }
 
+    /// <summary>Hides the panel for this load only; it shows again at the next load of the first level.</summary>
+    public void Dismiss() => TutorialPanel?.SetActive(false);
+
     public void HideTutorial()
     {
         Host.Prefs.SetInt(Prefs.TutorialShown, 1);

@@ -1,7 +1,6 @@
 using Engine;
 using Engine.Scenes;
 using Game.Autoplay;
-using Game.Content.Interface;
 using Game.Content.Levels;
 using Game.Level;
 
@@ -15,8 +14,7 @@ public sealed class LevelContent : IGameContent
         // The sounds are synthesised on first use; start on them while the window opens.
         if (!options.Headless) Task.Run(() => Game.Content.Sounds.GameSounds.Shared.Preload());
         LevelScenes.RegisterAll(host);
-        var screens = host.Add(new SceneObject("AppScreens") { SurvivesSceneLoads = true });
-        AppScreens.Install(screens);
+        InstallBomb(host, options);
         if (!options.Autoplay) return;
         host.Scenes.SceneLoaded += name =>
         {
@@ -26,7 +24,16 @@ public sealed class LevelContent : IGameContent
         };
     }
 
-    public string StartScene(RunOptions options) => "Level1";
+    /// <summary>With --bomb, every level of the run starts with that bomb.</summary>
+    public static void InstallBomb(Host host, RunOptions options)
+    {
+        if (options.Bomb != null) Game.Bombs.BombSelection.Install(host, options.BombIndex, options.BombLevel ?? 0);
+    }
+
+    /// <summary>No scene of its own: the app manager starts on the login screen.</summary>
+    public string? StartScene(RunOptions options) => null;
+
+    public bool HasAppShell => true;
 
     public string? LevelScene(int level) => level is >= 1 and <= LevelScenes.Count ? "Level" + level : null;
 

@@ -24,6 +24,18 @@ public sealed class CommandLineTests
         Assert.StartsWith("stats: frames=30 ", stats);
     }
 
+    [Fact]
+    public void WithABomb_TheScriptedPlayerPlacesThatType_AndPrintsItsResultLine()
+    {
+        var r = GameProcess.Run(["--headless", "--autoplay", "--level", "1", "--bomb", "imploderBomb"], display: false);
+
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        var line = r.Line("{\"level\":1,");
+        Assert.NotNull(line);
+        Assert.DoesNotContain("\"damage\":0,", line);
+        Assert.DoesNotContain("\"bombs\":0,", line);
+    }
+
     [Theory]
     [InlineData("--frobnicate", "Unknown option")]
     [InlineData("--level", "--level needs")]
@@ -39,6 +51,11 @@ public sealed class CommandLineTests
     [InlineData("--demo moon", "--demo is one of")]
     [InlineData("--size 100", "--size needs")]
     [InlineData("--all-levels", "--all-levels goes with")]
+    [InlineData("--bomb", "--bomb needs a bomb's key, one of: zuvoBomb, throwerBomb")]
+    [InlineData("--headless --autoplay --bomb megaBomb", "There is no bomb 'megaBomb'. The bombs are: zuvoBomb, throwerBomb")]
+    [InlineData("--headless --autoplay --bomb kingBomb --bomb-level 1", "kingBomb has only level 0, not 1.")]
+    [InlineData("--headless --autoplay --bomb meteorBomb --bomb-level 4", "meteorBomb has levels 0 to 3, not 4.")]
+    [InlineData("--headless --autoplay --bomb-level 2", "--bomb-level goes with --bomb.")]
     public void AMistakeOnTheCommandLine_IsNamedAndNothingRuns(string args, string message)
     {
         var r = GameProcess.Run(args.Split(' '), display: false);

@@ -17,7 +17,7 @@ public sealed class WindowTests
         File.WriteAllText(Path.Combine(data.FullName, "prefs.json"), "{\"TutorialShown\": 1}");
         try
         {
-            var r = GameProcess.Run(["--frames", "90", "--screenshot", shot], display: true,
+            var r = GameProcess.Run(["--level", "1", "--frames", "90", "--screenshot", shot], display: true,
                 new Dictionary<string, string?> { ["RUBBLE_DATA_DIR"] = data.FullName });
             Assert.True(r.ExitCode == 0, r.Stderr);
 

@@ -11,6 +11,14 @@ public class EaseTests
     [InlineData(Ease.OutSine, 0.5f, 0.70710678f)]
     [InlineData(Ease.InSine, 0.5f, 0.29289322f)]
     [InlineData(Ease.InOutSine, 0.25f, 0.14644661f)]
+    [InlineData(Ease.InOutSine, 0.75f, 0.85355339f)]
+    // The in-out eases: the in curve on the first half, the out curve mirrored on the second.
+    [InlineData(Ease.InOutQuad, 0.25f, 0.125f)]
+    [InlineData(Ease.InOutQuad, 0.75f, 0.875f)]
+    [InlineData(Ease.InOutCubic, 0.25f, 0.0625f)]
+    [InlineData(Ease.InOutCubic, 0.75f, 0.9375f)]
+    [InlineData(Ease.InCubic, 0.5f, 0.125f)]
+    [InlineData(Ease.OutCubic, 0.5f, 0.875f)]
     // Elastic out overshoots 1 early and settles: amplitude 1.70158, period 0.3.
     [InlineData(Ease.OutElastic, 0.1f, 1.84614f)]
     [InlineData(Ease.OutElastic, 0.25f, 0.70084f)]

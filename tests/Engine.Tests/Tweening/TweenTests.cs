@@ -22,6 +22,21 @@ public class TweenTests
     }
 
     [Fact]
+    public void CountLinked_CountsTheLiveTweensOfOneObjectOnly()
+    {
+        using var t = new TestHost();
+        var a = t.Host.Add(new SceneObject("a"));
+        var b = t.Host.Add(new SceneObject("b"));
+        t.Host.Tweens.DelayedCall(0.1f, () => { }).SetLink(a);
+        t.Host.Tweens.DelayedCall(1f, () => { }).SetLink(a);
+        t.Host.Tweens.DelayedCall(1f, () => { }).SetLink(b);
+        Assert.Equal(2, t.Host.Tweens.CountLinked(a));
+        t.Host.RunFrames(10, 0.05f);
+        Assert.Equal(1, t.Host.Tweens.CountLinked(a));
+        Assert.Equal(1, t.Host.Tweens.CountLinked(b));
+    }
+
+    [Fact]
     public void StartValue_IsTakenWhenTheTweenFirstPlays_AfterItsDelay()
     {
         using var t = new TestHost();
@@ -32,6 +47,20 @@ public class TweenTests
         Assert.Equal(4f, value, 4);
         t.Host.RunFrames(8, 0.0625f);
         Assert.Equal(7f, value, 4);
+    }
+
+    /// <summary>A frame that ends a delay plays the rest of that frame: the tween keeps its place on the clock.</summary>
+    [Theory]
+    [InlineData(0.25f, 0.1f, 5, 2.5f)]
+    [InlineData(0.15f, 0.1f, 2, 0.5f)]
+    [InlineData(0.05f, 0.0625f, 1, 0.125f)]
+    public void TheTimeLeftOverAfterTheDelay_CountsTowardTheTween(float delay, float frame, int frames, float expected)
+    {
+        using var t = new TestHost();
+        var value = 0f;
+        t.Host.Tweens.To(() => value, v => value = v, 10f, 1f).SetEase(Ease.Linear).SetDelay(delay);
+        t.Host.RunFrames(frames, frame);
+        Assert.Equal(expected, value, 3);
     }
 
     [Fact]

@@ -17,7 +17,10 @@ public class ScriptedPlayerTests
         Assert.InRange(r.Bombs, 1, 4);
         Assert.InRange(r.Medal, 0, 2);
         Assert.False(r.Forced);
-        Assert.Equal((long)(r.Damage * 0.02f), r.Reward);
+        // The line reports the level's own figures.
+        var level = host.FindObjectOfType<Game.Level.LevelManager>()!;
+        Assert.Equal((level.DamageCaused, level.Reward), (r.Damage, r.Reward));
+        Assert.True(r.Reward > 0);
         Assert.Equal(3, r.Goals.Length);
         Assert.True(r.Goals[0] > r.Goals[1] && r.Goals[1] > r.Goals[2]);
     }

@@ -30,7 +30,7 @@ internal sealed class MenuTestHost : IDisposable
     public MenuTestHost WithScreens()
     {
         Screens = Host.Add(new SceneObject("AppScreens") { SurvivesSceneLoads = true });
-        AppScreens.Install(Screens);
+        MenuScreens.Install(Screens);
         return this;
     }
 

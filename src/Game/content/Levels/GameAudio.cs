@@ -11,6 +11,7 @@ public sealed record LevelSounds(
     AudioClip[] DayAmbience,
     AudioClip[] NightAmbience,
     AudioClip[] DestructionMusic,
+    AudioClip[] DebrisImpacts,
     AudioClip? Refused = null);
 
 public static class GameAudio
@@ -19,6 +20,6 @@ public static class GameAudio
     {
         _ = host;
         var s = GameSounds.Shared;
-        return new LevelSounds([.. s.Explosions], s.BombPlace, [s.DayAmbience], [s.NightAmbience], [.. s.DestructionMusic], s.Refused);
+        return new LevelSounds([.. s.Explosions], s.BombPlace, [s.DayAmbience], [s.NightAmbience], [.. s.DestructionMusic], [.. s.DebrisImpacts], s.Refused);
     }
 }

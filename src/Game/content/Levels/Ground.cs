@@ -1,8 +1,11 @@
 using System.Numerics;
+using Engine.Audio;
 using Engine.Mathematics;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scenes;
+using Game.Content.Templates;
+using Game.World;
 
 namespace Game.Content.Levels;
 
@@ -11,7 +14,8 @@ public static class Ground
 {
     public const float Thickness = 2f;
 
-    public static void Build(SceneObject parent, LevelPlan plan, ThemeLook look)
+    /// <param name="impacts">Thuds the ground plays where debris lands.</param>
+    public static void Build(SceneObject parent, LevelPlan plan, ThemeLook look, AudioClip[] impacts)
     {
         var half = plan.AreaHalfSize;
         var world = half * 6;
@@ -19,6 +23,8 @@ public static class Ground
             new Material("Terrain") { Color = look.Ground, Texture = plan.Theme == Theme.Suburb ? "Grass" : "Concrete" });
         terrain.Layer = Engine.Scenes.Layers.Ground;
         terrain.AddComponent(new BoxCollider { Size = new Vector3(world, Thickness, world) });
+        // Streets and pavements are drawn on this one slab, so it is the ground everything lands on.
+        AddTerrainEffects(terrain, impacts);
         terrain.SetParent(parent, keepWorld: false);
 
         var street = new Material("Street") { Color = look.Street, Texture = "Asphalt" };
@@ -44,7 +50,22 @@ public static class Ground
         bounds.AddComponent(new BoxCollider { Size = new Vector3(half * 2, 1f, half * 2), IsTrigger = true });
         bounds.SetParent(parent, keepWorld: false);
 
+        FogWall.Build(half).SetParent(parent, keepWorld: false);
         Trees.Plant(parent, plan);
+    }
+
+    /// <summary>Dust, smoke and fire where debris lands on a piece of ground, with the thuds of the landings.</summary>
+    public static TerrainBehaviour AddTerrainEffects(SceneObject ground, AudioClip[] impacts)
+    {
+        var sfx = ground.AddComponent(new AudioSource { MixerGroup = AudioGroups.Effects, Volume = 0.8f });
+        return ground.AddComponent(new TerrainBehaviour
+        {
+            DustParticles = WorldEffects.Dust,
+            SmokeParticles = WorldEffects.SmokeColumn,
+            FireParticles = WorldEffects.Fire,
+            ImpactSounds = impacts,
+            SFXAudioSource = sfx,
+        });
     }
 
     private static SceneObject Slab(string name, Vector3 position, Vector3 size, Material material)

@@ -7,6 +7,7 @@ using Engine.Mathematics;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scenes;
+using Game.Bombs;
 using Game.Content.Interface;
 using Game.Content.Templates;
 using Game.Level;
@@ -38,9 +39,10 @@ public static class LevelScenes
         ApplyLook(host, plan, look);
         yield return 0.05f;
 
+        var sounds = GameAudio.For(host);
         var environment = b.Add("Environment");
         AddLights(environment, look, out var sun, out var moon);
-        Ground.Build(environment, plan, look);
+        Ground.Build(environment, plan, look, sounds.DebrisImpacts);
         yield return 0.1f;
 
         var sceneValue = 0f;
@@ -53,7 +55,6 @@ public static class LevelScenes
             yield return 0.1f + 0.75f * (i + 1) / plan.Buildings.Count;
         }
 
-        var sounds = GameAudio.For(host);
         var driver = b.Add("LevelManager");
         var level = driver.AddComponent(new LevelManager
         {
@@ -71,13 +72,10 @@ public static class LevelScenes
         });
         var placerObject = b.Add("BombPlacer");
         var sfx = placerObject.AddComponent(new AudioSource { MixerGroup = AudioGroups.Effects });
-        var placer = placerObject.AddComponent(new BombPlacer
-        {
-            Bomb = [BombTemplates.Plain(plan.BombForce, plan.BombRadius, sounds.Explosions)],
-            PlaceSound = sounds.Place,
-            RefuseSound = sounds.Refused,
-            SFXAudioSource = sfx,
-        });
+        var (bombIndex, bombLevel) = BombSelection.For(host);
+        var bomb = BombTemplates.For(bombIndex, plan.BombForce, plan.BombRadius, sounds.Explosions);
+        var placer = placerObject.AddComponent(new BombPlacer { PlaceSound = sounds.Place, RefuseSound = sounds.Refused, SFXAudioSource = sfx });
+        placer.SetBomb(bomb, bombLevel);
 
         var rig = CameraRig.Build(plan);
         b.Add(rig);

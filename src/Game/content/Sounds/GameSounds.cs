@@ -40,6 +40,14 @@ public sealed class GameSounds
         ("Ambience Night", () => Ambience.Night()),
         ("Refused", () => Clicks.Refused()));
 
+    private readonly LazyClipList bombs = new(
+        ("Bomb Pop", () => Blasts.Bang(BombNoises.Pop)),
+        ("Bomb Throw", () => BombNoises.Throw()),
+        ("Bomb Implode", () => BombNoises.Implode()),
+        ("Vortex Open", () => BombNoises.VortexOpen()),
+        ("Vortex Loop", () => BombNoises.VortexLoop()),
+        ("Meteor Roar", () => BombNoises.MeteorRoar()));
+
     /// <summary>Bangs for the bombs, each a deep boom with crackle and a street echo; pick one at random.</summary>
     public IReadOnlyList<AudioClip> Explosions => explosions;
 
@@ -64,10 +72,28 @@ public sealed class GameSounds
     /// <summary>A click the game turns down (a bomb past the level's limit).</summary>
     public AudioClip Refused => singles[4];
 
+    /// <summary>The small bang of a bomblet or a drop.</summary>
+    public AudioClip BombPop => bombs[0];
+
+    /// <summary>The thrower's thump and rush.</summary>
+    public AudioClip BombThrow => bombs[1];
+
+    /// <summary>The imploder's drawn-in swell and collapse.</summary>
+    public AudioClip BombImplode => bombs[2];
+
+    /// <summary>The black hole's opening boom.</summary>
+    public AudioClip VortexOpen => bombs[3];
+
+    /// <summary>The vortex's hum (seamless loop).</summary>
+    public AudioClip VortexLoop => bombs[4];
+
+    /// <summary>The called meteor's approaching roar.</summary>
+    public AudioClip MeteorRoar => bombs[5];
+
     /// <summary>Every clip with its name, rendering whatever is not rendered yet.</summary>
     public IEnumerable<AudioClip> All => Lists.SelectMany(l => l);
 
-    private IEnumerable<LazyClipList> Lists => [explosions, impacts, music, singles];
+    private IEnumerable<LazyClipList> Lists => [explosions, impacts, music, singles, bombs];
 
     /// <summary>Renders every clip not yet rendered, spread over the thread pool when <paramref name="parallel"/>.</summary>
     public void Preload(bool parallel = true)

@@ -1,58 +1,76 @@
-using System.Numerics;
 using Engine.Audio;
 using Engine.Mathematics;
-using Engine.Rendering;
 using Engine.Scenes;
+using Game.Bombs;
+using Game.Content.Sounds;
 using Game.Level;
 
 namespace Game.Content.Templates;
 
-/// <summary>Bomb templates: the model, the explosion effect, sounds and strength of each bomb.</summary>
-public static class BombTemplates
+/// <summary>
+/// Bomb templates: the model, the explosion effect, sounds and strength of each of the fourteen bomb
+/// types, by catalogue index. The strengths of the special bombs are their own; the plain bomb's come
+/// from the level.
+/// </summary>
+public static partial class BombTemplates
 {
-    private static readonly Mesh Body = Primitives.Sphere(0.45f, 14, 10);
-    private static readonly Mesh Fuse = Primitives.Cylinder(0.08f, 0.35f, 8);
-    private static readonly Mesh Tip = Primitives.Sphere(0.1f, 8, 6);
-    private static readonly Material Casing = new("BombCasing") { Color = new Color(0.13f, 0.13f, 0.15f, 1) };
-    private static readonly Material FuseMaterial = new("BombFuse") { Color = new Color(0.55f, 0.45f, 0.3f, 1) };
-    private static readonly Material Spark = new("BombSpark") { Color = new Color(1f, 0.4f, 0.1f, 1), EmissionColor = new Color(1f, 0.5f, 0.1f, 1), Unlit = true };
+    /// <summary>The template of bomb <paramref name="index"/> of the catalogue.</summary>
+    public static ObjectTemplate For(int index, float plainForce, float plainRadius, AudioClip[] explosions) => index switch
+    {
+        1 => Thrower(),
+        2 => Imploder(),
+        3 => Cluster(),
+        5 => BlackHole(),
+        10 => RainDrop(),
+        12 => Meteor(),
+        _ => Plain(plainForce, plainRadius, explosions),
+    };
 
     /// <summary>The plain bomb ("zuvoBomb"): strikes its chunk with the level's force and radius.</summary>
-    public static ObjectTemplate Plain(float force, float radius, AudioClip[] sounds) => new("zuvoBomb", () =>
+    public static ObjectTemplate Plain(float force, float radius, AudioClip[] sounds) =>
+        Bomb("zuvoBomb", BombModels.Plain, sounds, () => new BasicBomb { Force = force, Radius = radius, ExplosionEffect = Effects.Explosion });
+
+    public static ObjectTemplate Thrower() =>
+        Bomb("throwerBomb", new BombLook(new Color(0.92f, 0.45f, 0.08f), Color.White, Color.Black, BombMark.Arrow), [GameSounds.Shared.BombThrow],
+            () => new ThrowerBomb { Force = 6000, Radius = 3.5f, ExplosionEffect = BombEffects.ThrowBurst });
+
+    public static ObjectTemplate Imploder() =>
+        Bomb("imploderBomb", new BombLook(new Color(0.42f, 0.14f, 0.58f), new Color(0.85f, 0.6f, 1f), new Color(0.5f, 0.2f, 0.8f), BombMark.Rings), [GameSounds.Shared.BombImplode],
+            () => new ImploderBomb { Force = 60, ExplosionEffect = BombEffects.ImplodeFlash });
+
+    public static ObjectTemplate Cluster() =>
+        Bomb("clusterBomb", new BombLook(new Color(0.35f, 0.4f, 0.3f), new Color(0.95f, 0.8f, 0.2f), Color.Black, BombMark.Cluster), [.. GameSounds.Shared.Explosions],
+            () => new ClusterBomb { Force = 12000, Radius = 4f, ExplosionEffect = Effects.Explosion, ClusterPart = BombParts.Bomblet });
+
+    public static ObjectTemplate BlackHole() =>
+        Bomb("blackHoleBomb", new BombLook(new Color(0.04f, 0.03f, 0.06f), new Color(0.55f, 0.25f, 1f), new Color(0.6f, 0.25f, 1f), BombMark.Halo),
+            [GameSounds.Shared.VortexOpen, GameSounds.Shared.VortexLoop],
+            () => new BlackHoleBomb { Force = 1500, Radius = 20, ExplosionEffect = BombEffects.Vortex, ExplosionInitFX = BombEffects.VortexFlash });
+
+    public static ObjectTemplate Meteor() =>
+        Bomb("meteorBomb", new BombLook(new Color(0.45f, 0.16f, 0.08f), new Color(1f, 0.55f, 0.1f), new Color(1f, 0.4f, 0.05f), BombMark.Flame),
+            [GameSounds.Shared.MeteorRoar],
+            // Its reach, for whoever aims it: about the meteor's own size.
+            () => new MeteorBomb { Radius = 6, ExplosionEffect = BombEffects.MeteorFlare, Meteor = BombParts.Meteor(GameSounds.Shared.Explosions[0]) });
+
+    public static ObjectTemplate RainDrop() =>
+        Bomb("rainDropBomb", new BombLook(new Color(0.3f, 0.55f, 0.9f), new Color(0.85f, 0.95f, 1f), new Color(0.3f, 0.6f, 1f), BombMark.Drop),
+            [GameSounds.Shared.BombPop],
+            () => new RainDropBomb { Radius = 10, ExplosionEffect = BombEffects.RainCall, RainDropPrefab = BombParts.RainDrop });
+
+    /// <summary>A bomb object: its model, an effects source and the behaviour the recipe makes.</summary>
+    private static ObjectTemplate Bomb(string key, BombLook look, AudioClip[] sounds, Func<BasicBomb> make) => new(key, () =>
     {
-        var root = new SceneObject("zuvoBomb");
-        var casing = new SceneObject("Casing");
-        AddModel(casing, Body, Casing);
-        // The bomb sits on the surface: lift the casing by its radius along the bomb's up axis.
-        casing.LocalPosition = new Vector3(0, 0.4f, 0);
-        casing.SetParent(root, keepWorld: false);
-        var fuse = new SceneObject("Fuse");
-        AddModel(fuse, Fuse, FuseMaterial);
-        fuse.LocalPosition = new Vector3(0, 0.95f, 0);
-        fuse.SetParent(root, keepWorld: false);
-        var tip = new SceneObject("Spark");
-        AddModel(tip, Tip, Spark);
-        tip.LocalPosition = new Vector3(0, 0.2f, 0);
-        tip.SetParent(fuse, keepWorld: false);
-        tip.AddComponent(new Blinker());
+        var root = new SceneObject(key);
+        var parts = BombModels.Build(root, look);
         var source = root.AddComponent(new AudioSource { MixerGroup = AudioGroups.Effects, Volume = 1f });
-        root.AddComponent(new BasicBomb
-        {
-            Force = force,
-            Radius = radius,
-            ExplosionEffect = Effects.Explosion,
-            ExplosionSounds = sounds,
-            ExpSoundSource = source,
-            ToBeDestroyed = [fuse, casing],
-        });
+        var bomb = make();
+        bomb.ExplosionSounds = sounds;
+        bomb.ExpSoundSource = source;
+        bomb.ToBeDestroyed = parts;
+        root.AddComponent(bomb);
         return root;
     });
-
-    private static void AddModel(SceneObject o, Mesh mesh, Material material)
-    {
-        o.AddComponent(new MeshFilter { SharedMesh = mesh });
-        o.AddComponent(new MeshRenderer { SharedMaterial = material, CastShadows = false });
-    }
 }
 
 /// <summary>Mixer groups of the game's sounds: the mixer's volume parameters that the settings set.</summary>
@@ -65,10 +83,10 @@ public static class AudioGroups
 /// <summary>Makes a fuse spark flicker so a placed bomb catches the eye.</summary>
 public sealed class Blinker : Behaviour
 {
-    private MeshRenderer? renderer;
+    private Engine.Rendering.MeshRenderer? renderer;
     private float phase;
 
-    protected override void OnStart() => renderer = GetComponent<MeshRenderer>();
+    protected override void OnStart() => renderer = GetComponent<Engine.Rendering.MeshRenderer>();
 
     protected override void OnUpdate()
     {

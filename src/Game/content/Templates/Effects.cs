@@ -11,7 +11,7 @@ public static class Effects
     public static readonly ObjectTemplate Explosion = new("Explosion", BuildExplosion);
     public static readonly ObjectTemplate SmokeTrail = new("SmokeTrail", BuildSmokeTrail);
 
-    private static SceneObject Emitter(string name, SceneObject parent, ParticleSettings settings)
+    internal static SceneObject Emitter(string name, SceneObject parent, ParticleSettings settings)
     {
         var o = new SceneObject(name);
         o.AddComponent(new ParticleEffect { Settings = settings });

@@ -81,6 +81,23 @@ public class ChunkTests
         Assert.Equal(4.5f, cols[1][4].Owner.Position.Y, 4);
     }
 
+    [Theory]
+    [InlineData("torn out")]
+    [InlineData("made dynamic by other code")]
+    public void ASupportChunkThatCameLoose_HoldsNothingUp(string how)
+    {
+        var (host, _, cols) = FractureScene.Columns([0f, 4f], 4);
+        using var _ = host;
+        var support = cols[0][0];
+
+        if (how == "torn out") support.Detach();
+        else support.Body!.IsKinematic = false;
+        host.Steps(2);
+
+        Assert.All(cols[0], c => Assert.True(c.IsDetached, $"{c.Owner.Name} is still held"));
+        Assert.All(cols[1], c => Assert.False(c.IsDetached));
+    }
+
     [Fact]
     public void BridgedColumns_HoldEachOtherUp_WhenOneIsCut()
     {

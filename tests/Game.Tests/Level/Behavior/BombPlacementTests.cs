@@ -27,6 +27,21 @@ public class BombPlacementTests
         return o;
     });
 
+    /// <summary>Stands in for a musical bomb: notes whether it was told to keep quiet.</summary>
+    internal sealed class SingingBomb : BasicBomb
+    {
+        public bool Muted { get; private set; }
+        public override void MuteMusicBomb() => Muted = true;
+        public override void Explode(float seconds) { }
+    }
+
+    private static ObjectTemplate Template<T>() where T : BasicBomb, new() => new(typeof(T).Name, () =>
+    {
+        var o = new SceneObject(typeof(T).Name);
+        o.AddComponent(new T());
+        return o;
+    });
+
     private static string Counter(LevelTestScene s) => s.Level.BombUI!.GetComponentInChildren<Text>()!.Content;
 
     [Fact]
@@ -44,6 +59,22 @@ public class BombPlacementTests
         Assert.Equal("2/3", Counter(s));
         s.TapAt(s.VisibleChunk(1).Position);
         Assert.Equal(3, s.Placer.PlacedCount);
+    }
+
+    [Fact]
+    public void Undo_TakesBackTheLastBombPlaced_AndTakesItOutOfTheScene()
+    {
+        using var s = new LevelTestScene().Build(maxBombs: 3);
+        s.Frames(2);
+        for (var i = 0; i < 3; i++) s.TapAt(s.VisibleChunk(i).Position);
+        var placed = s.Placer.Placed.ToList();
+
+        s.Placer.UndoBomb();
+        s.Frames(1);
+
+        Assert.Equal(placed.Take(2), s.Placer.Placed);
+        Assert.False(placed[2].Owner.IsAlive);
+        Assert.Equal(placed.Take(2), s.Host.FindObjectsOfType<BasicBomb>().OrderBy(placed.IndexOf));
     }
 
     [Fact]
@@ -104,6 +135,34 @@ public class BombPlacementTests
         Assert.Equal(0, s.Placer.PlacedCount);
         s.TapAt(s.VisibleChunk(4).Position);
         Assert.Equal(0, s.Placer.PlacedCount);
+    }
+
+    /// <summary>
+    /// Placements in order ('M' a musical bomb, 'P' a plain one, 'u' an undo), and which of the musical
+    /// bombs left, counted in placement order, is heard when they all go off.
+    /// </summary>
+    [Theory]
+    [InlineData("MPMP", 1)]
+    [InlineData("M", 0)]
+    [InlineData("PMMM", 2)]
+    [InlineData("MMu", 0)]
+    public void OfTheMusicalBombs_OnlyTheLastPlacedIsHeard(string placements, int heard)
+    {
+        using var s = new LevelTestScene().Build(maxBombs: 0);
+        s.Frames(2);
+        s.Placer.IsMusicBomb = b => b is SingingBomb;
+        var tap = 0;
+        foreach (var p in placements)
+        {
+            if (p == 'u') { s.Placer.UndoBomb(); continue; }
+            s.Placer.SetBomb(p == 'M' ? Template<SingingBomb>() : Recording(), 0);
+            s.TapAt(s.VisibleChunk(tap++).Position);
+        }
+        var musical = s.Placer.Placed.OfType<SingingBomb>().ToList();
+
+        s.Placer.ExplodeAll();
+
+        Assert.Equal(Enumerable.Range(0, musical.Count).Select(i => i != heard), musical.Select(m => m.Muted));
     }
 
     [Fact]

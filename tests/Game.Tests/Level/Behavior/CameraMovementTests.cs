@@ -80,22 +80,51 @@ public class CameraMovementTests
         Assert.Equal(pose, (s.Camera.Owner.Position, s.Camera.Owner.Rotation));
     }
 
-    [Fact]
-    public void RightDrag_Pans_AndStaysOverThePlayArea()
+    /// <summary>One pan stroke 500 px to the right: press, drag, let go, as a player re-grips.</summary>
+    private static void Stroke(LevelTestScene s, string gesture)
+    {
+        if (gesture == "right drag")
+        {
+            s.Input.MoveMouse(400, 360).Hold(MouseButton.Right);
+            s.Frames(1);
+            for (var x = 450; x <= 900; x += 50)
+            {
+                s.Input.MoveMouse(x, 360);
+                s.Frames(1);
+            }
+            s.Input.Release(MouseButton.Right);
+        }
+        else
+        {
+            // Both fingers move together, so their spread (the pinch) stays the same.
+            s.Input.TouchDown(1, new Vector2(400, 330)).TouchDown(2, new Vector2(400, 390));
+            s.Frames(1);
+            for (var x = 450; x <= 900; x += 50)
+            {
+                s.Input.TouchMove(1, new Vector2(x, 330)).TouchMove(2, new Vector2(x, 390));
+                s.Frames(1);
+            }
+            s.Input.TouchUp(1).TouchUp(2);
+        }
+        s.Frames(1);
+    }
+
+    [Theory]
+    [InlineData("right drag")]
+    [InlineData("two fingers")]
+    public void Panning_Moves_AndStopsWhereTheViewWouldLeaveThePlayArea(string gesture)
     {
         using var s = new LevelTestScene().Build(withInterface: false);
         s.Frames(2);
         var rig = s.Camera.Owner.Parent!;
         var start = rig.Position;
-        s.Input.MoveMouse(640, 360).Hold(MouseButton.Right);
-        s.Frames(1);
-        for (var i = 0; i < 300; i++)
-        {
-            s.Input.MoveMouse(640 + (i % 2 == 0 ? 60 : 0), 360);
-            s.Frames(1);
-        }
-        Assert.NotEqual(start, rig.Position);
+        // All one way, far enough to carry the view off the 120 m play area several times over.
+        for (var i = 0; i < 12; i++) Stroke(s, gesture);
+
+        var moved = rig.Position - start;
+        Assert.True(MathF.Abs(moved.X) > 20f, $"{gesture} moved the rig by {moved}");
         var ray = new Engine.Mathematics.Ray(s.Camera.Owner.Position, s.Camera.Owner.Forward);
-        Assert.True(s.Host.Physics.Raycast(ray, out _, float.PositiveInfinity, 1 << Engine.Scenes.Layers.Bounds));
+        Assert.True(s.Host.Physics.Raycast(ray, out var hit, float.PositiveInfinity, 1 << Engine.Scenes.Layers.Bounds), $"{gesture} left the rig at {rig.Position}");
+        Assert.InRange(MathF.Abs(hit.Point.X), 50f, 60f);
     }
 }

@@ -20,6 +20,18 @@ public class LevelEndTests
     [Fact]
     public void TheEnd_ComesOnlyAfterFourSeconds_AndTwoSecondsOfRest()
     {
+        // Nothing placed and nothing moving: no bomb holds the end back, only the two waits do.
+        using var s = new LevelTestScene().Build(withInterface: false);
+        s.Frames(2);
+        s.Level.OnExplode();
+        var explodedAt = s.Host.Time.TimeSinceLevelLoad;
+        Assert.True(s.Host.RunUntil(() => s.Level.SimulationEnded, 60 * 20));
+        Assert.InRange(s.Host.Time.TimeSinceLevelLoad - explodedAt, 6f, 6.2f);
+    }
+
+    [Fact]
+    public void ABombStillInTheScene_HoldsTheEnd_UntilThePresenceSearchFindsItGone()
+    {
         using var s = new LevelTestScene().Build(withInterface: false);
         Explode(s);
         s.Seconds(5.5f);
@@ -69,8 +81,32 @@ public class LevelEndTests
         var (key, result, reward) = Assert.Single(app.Submitted);
         Assert.Equal("Level1", key);
         Assert.Equal(s.Level.Result, result);
-        Assert.Equal((long)(s.Level.DamageCaused * 0.02f), reward);
+        Assert.Equal(s.Level.Reward, reward);
         Assert.True(s.Level.DamageCaused > 0);
+    }
+
+    /// <summary>Two percent of the damage, in whole coins, rounded down.</summary>
+    [Theory]
+    [InlineData(0f, 0L)]
+    [InlineData(49.9f, 0L)]
+    [InlineData(50f, 1L)]
+    [InlineData(12345f, 246L)]
+    [InlineData(27300f, 546L)]
+    [InlineData(99999f, 1999L)]
+    [InlineData(1234567f, 24691L)]
+    public void TheReward_ForADamage_IsTwoPercentInWholeCoins(float damage, long reward)
+    {
+        var app = new FakeAppManager();
+        using var s = new LevelTestScene().Build(withInterface: false, app: app, buildings: [(default, 2e6f)]);
+        s.Frames(2);
+        var b = s.Buildings[0];
+        b.Enabled = false;
+        b.DamageValue = damage;
+
+        s.Level.ForceEndSimulation();
+
+        Assert.Equal(reward, s.Level.Reward);
+        Assert.Equal(reward, Assert.Single(app.Submitted).Reward);
     }
 
     [Fact]

@@ -45,7 +45,7 @@ public class PausePanelTests
         using var s = new LevelTestScene();
         s.Host.Scenes.Register("MainMenu", _ => { });
         var screens = s.Host.Add(new SceneObject("AppScreens") { SurvivesSceneLoads = true });
-        AppScreens.Install(screens);
+        MenuScreens.Install(screens);
         s.Build(app: new FakeAppManager());
         s.Frames(2);
         Escape(s);
@@ -58,7 +58,7 @@ public class PausePanelTests
     {
         using var s = new LevelTestScene();
         var screens = s.Host.Add(new SceneObject("AppScreens") { SurvivesSceneLoads = true });
-        AppScreens.Install(screens);
+        MenuScreens.Install(screens);
         s.Build();
         s.Frames(2);
         Escape(s);

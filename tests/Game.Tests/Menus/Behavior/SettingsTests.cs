@@ -126,7 +126,7 @@ public class SettingsTests
         s.Level.DayLight = sun;
         s.Level.NightLight = moon;
         var screens = s.Host.Add(new Engine.Scenes.SceneObject("AppScreens") { SurvivesSceneLoads = true });
-        Game.Content.Interface.AppScreens.Install(screens);
+        Game.Content.Interface.MenuScreens.Install(screens);
         s.Frames(2);
         var settings = s.Host.FindObjectOfType<SettingsManager>()!;
         settings.ShowHideSettings();

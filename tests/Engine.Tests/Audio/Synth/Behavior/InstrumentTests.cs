@@ -41,8 +41,8 @@ public class InstrumentTests
         Assert.True(instrument.VelocityIsGain);
         var loud = instrument.RenderNote(NoteEvent.At("E3", 0.2f, 1f, seed: 2));
         var soft = instrument.RenderNote(NoteEvent.At("E3", 0.2f, 0.25f, seed: 2));
-        for (var i = 0; i < loud.Length; i += 97) Assert.Equal(loud[i] * 0.25f, soft[i], 1e-5f);
-        Assert.NotNull(name);
+        for (var i = 0; i < loud.Length; i += 97)
+            Assert.True(MathF.Abs(loud[i] * 0.25f - soft[i]) <= 1e-5f, $"{name}: sample {i} is {soft[i]} soft, {loud[i]} loud");
     }
 
     [Fact]
