@@ -11,6 +11,9 @@ public static class AppShell
 {
     public const string ObjectName = "StaticManager";
 
+    /// <summary>A preference that labels the adverts as tests in a release build too.</summary>
+    public const string AdTestModePreference = "AdTestMode";
+
     /// <param name="startScene">A scene to go to at once as a guest, skipping the login screen; null for the normal start.</param>
     public static StaticManager Install(Host host, string? startScene = null)
     {
@@ -30,6 +33,9 @@ public static class AppShell
             ClickAS = click,
             ClickSound = Content.Sounds.GameSounds.Shared.InterfaceClick,
         });
+        app.AddComponent(new RemoteSettingsManager());
+        app.AddComponent(new Ads.HouseAdNetwork { Panels = AdInterface.Build(app) });
+        app.AddComponent(new Ads.AdManager { TestMode = host.App.IsDebugBuild || host.Prefs.GetInt(AdTestModePreference, 0) == 1 });
         var menus = MenuScreens.Install(app);
         manager.SettingsToggle = menus.Settings.ShowHideSettings;
         screens.SignInButton.OnClick.AddListener(manager.OnLoginPressed);
