@@ -355,14 +355,39 @@ public partial class LevelManager : Behaviour
         Host.Render.Quality = QualityLevel;
     }
 
-    /// <summary>The Escape key: pause panel on (time stops) or off.</summary>
+    /// <summary>
+    /// The Escape key: closes the settings panel when it is open, otherwise shows the pause panel (time
+    /// stops) or hides it. Closing it brings back the time scale and physics step that held before it
+    /// opened, so a slow motion or a fast-forward goes on where it was.
+    /// </summary>
     public void OnEscape()
     {
+        if (Host.FindObjectOfType<ISettingsPanel>() is { IsShown: true } settings)
+        {
+            settings.ShowHideSettings();
+            return;
+        }
         if (PausePanel == null) return;
         var show = !PausePanel.ActiveSelf;
         PausePanel.SetActive(show);
-        Time.TimeScale = show ? 0 : 1;
+        if (show)
+        {
+            beforePause = (Time.TimeScale, Time.FixedDeltaTime);
+            Time.TimeScale = 0;
+            return;
+        }
+        var (scale, step) = beforePause ?? (1f, Time.FixedDeltaTime);
+        beforePause = null;
+        Time.TimeScale = scale > 0 ? scale : 1;
+        Time.FixedDeltaTime = step;
     }
+
+    private (float Scale, float Step)? beforePause;
+
+    public bool Paused => PausePanel is { ActiveSelf: true };
+
+    /// <summary>Ends the game; the app manager saves on the way out.</summary>
+    public void QuitGame() => Host.App.Quit();
 
     // ---- scene changes ----------------------------------------------------------------------
 
@@ -391,7 +416,12 @@ public partial class LevelManager : Behaviour
         }
     }
 
-    public void OpenSettings() => SManager?.ShowHideSettings();
+    /// <summary>The settings panel: through the app manager, or the panel itself in a level run on its own.</summary>
+    public void OpenSettings()
+    {
+        if (SManager != null) SManager.ShowHideSettings();
+        else Host.FindObjectOfType<ISettingsPanel>()?.ShowHideSettings();
+    }
 
     public void PlayClickSound() => SManager?.PlayClickSound();
 }
