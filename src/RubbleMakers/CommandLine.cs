@@ -64,7 +64,7 @@ public static class CommandLine
           --bomb-level K     the level of that bomb (default 0)
           --demo NAME        demonstration scene: city, night, collapse or physics
           --size WxH         window size in pixels (default 1280x720)
-          --msaa, --no-msaa  multisampling on or off (default: on with a GPU, off in software)
+          --msaa, --no-msaa  multisampling of the 3D view on or off (default: the graphics quality decides)
           --log              print the game's log lines
           --version          print the version and exit
           --help             show this text

@@ -36,6 +36,8 @@ public static class AppShell
         app.AddComponent(new RemoteSettingsManager());
         app.AddComponent(new Ads.HouseAdNetwork { Panels = AdInterface.Build(app) });
         app.AddComponent(new Ads.AdManager { TestMode = host.App.IsDebugBuild || host.Prefs.GetInt(AdTestModePreference, 0) == 1 });
+        var menus = MenuScreens.Install(app);
+        manager.SettingsToggle = menus.Settings.ShowHideSettings;
         screens.SignInButton.OnClick.AddListener(manager.OnLoginPressed);
         screens.GuestButton.OnClick.AddListener(() =>
         {

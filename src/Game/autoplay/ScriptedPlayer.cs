@@ -62,6 +62,8 @@ public sealed class ScriptedPlayer : Behaviour
     {
         // Let the level start and the interface settle before the first tap.
         yield return Wait.Seconds(0.5f);
+        // A first-run tutorial over the level is for a person; the script puts it away without closing it for good.
+        Host.FindObjectOfType<Game.Menus.TutorialManager>()?.Dismiss();
         var targets = TargetPicker.Pick(Host, placer!.Limit > 0 ? placer.Limit : BombsWhenUnlimited, Host.MainCamera!, BlastRadius());
         foreach (var screen in targets)
         {

@@ -76,6 +76,7 @@ public partial class LevelManager : Behaviour
     private bool SurManPres = true;
     private bool AGravPres = true;
     private int result = -1;
+    private float timeScaleBeforePause = 1;
     private Color? loadSkyTop;
     private Color loadAmbient;
 
@@ -355,14 +356,32 @@ public partial class LevelManager : Behaviour
         Host.Render.Quality = QualityLevel;
     }
 
-    /// <summary>The Escape key: pause panel on (time stops) or off.</summary>
+    /// <summary>
+    /// The Escape key: closes the settings panel when it is open, otherwise shows the pause panel (time
+    /// stops) or hides it (time runs on at the speed it had, fast-forward included).
+    /// </summary>
     public void OnEscape()
     {
+        if (Host.FindObjectOfType<ISettingsPanel>() is { IsShown: true } settings)
+        {
+            settings.ShowHideSettings();
+            return;
+        }
         if (PausePanel == null) return;
         var show = !PausePanel.ActiveSelf;
         PausePanel.SetActive(show);
-        Time.TimeScale = show ? 0 : 1;
+        if (show)
+        {
+            timeScaleBeforePause = Time.TimeScale;
+            Time.TimeScale = 0;
+        }
+        else Time.TimeScale = timeScaleBeforePause > 0 ? timeScaleBeforePause : 1;
     }
+
+    public bool Paused => PausePanel is { ActiveSelf: true };
+
+    /// <summary>Ends the game; the app manager saves on the way out.</summary>
+    public void QuitGame() => Host.App.Quit();
 
     // ---- scene changes ----------------------------------------------------------------------
 
@@ -391,7 +410,12 @@ public partial class LevelManager : Behaviour
         }
     }
 
-    public void OpenSettings() => SManager?.ShowHideSettings();
+    /// <summary>The settings panel: through the app manager, or the panel itself in a level run on its own.</summary>
+    public void OpenSettings()
+    {
+        if (SManager != null) SManager.ShowHideSettings();
+        else Host.FindObjectOfType<ISettingsPanel>()?.ShowHideSettings();
+    }
 
     public void PlayClickSound() => SManager?.PlayClickSound();
 }

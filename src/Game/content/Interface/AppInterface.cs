@@ -13,7 +13,7 @@ public sealed class AppScreens
     public required Button GuestButton { get; init; }
     public required Text LoginStatus { get; init; }
     public required SceneObject LoadingScreen { get; init; }
-    public required Text LoadingText { get; init; }
+    public required Game.Menus.LoadingTextAnim LoadingText { get; init; }
     public required SceneObject DialogBoxPanel { get; init; }
     public required SceneObject LabButton { get; init; }
     public required Text DebugScreen { get; init; }
@@ -93,15 +93,14 @@ public static class AppInterface
         return (canvas, signIn, guest, status);
     }
 
-    private static (SceneObject, Text) BuildLoading(SceneObject parent)
+    private static (SceneObject, Game.Menus.LoadingTextAnim) BuildLoading(SceneObject parent)
     {
         var canvas = Ui.Canvas(LoadingName, Reference, 1f, sortOrder: 100);
         canvas.SetParent(parent, keepWorld: false);
         canvas.AddComponent(new CanvasGroup { Alpha = 0 });
         var back = Ui.Image("Background", canvas, new Color(0.06f, 0.07f, 0.1f, 1f));
         back.Rect().Stretch();
-        var text = Label(back, "LoadingText", "LOADING...", 120, TextAlignment.Center, Palette.Text);
-        text.RectTransform!.Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(2000, 200));
+        var text = LoadingText.Build(back, Vector2.Zero, 120);
         canvas.SetActive(false);
         return (canvas, text);
     }

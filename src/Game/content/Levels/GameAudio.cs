@@ -11,7 +11,8 @@ public sealed record LevelSounds(
     AudioClip[] DayAmbience,
     AudioClip[] NightAmbience,
     AudioClip[] DestructionMusic,
-    AudioClip[] DebrisImpacts);
+    AudioClip[] DebrisImpacts,
+    AudioClip? Refused = null);
 
 public static class GameAudio
 {
@@ -19,6 +20,6 @@ public static class GameAudio
     {
         _ = host;
         var s = GameSounds.Shared;
-        return new LevelSounds([.. s.Explosions], s.BombPlace, [s.DayAmbience], [s.NightAmbience], [.. s.DestructionMusic], [.. s.DebrisImpacts]);
+        return new LevelSounds([.. s.Explosions], s.BombPlace, [s.DayAmbience], [s.NightAmbience], [.. s.DestructionMusic], [.. s.DebrisImpacts], s.Refused);
     }
 }

@@ -74,7 +74,7 @@ public static class LevelScenes
         var sfx = placerObject.AddComponent(new AudioSource { MixerGroup = AudioGroups.Effects });
         var (bombIndex, bombLevel) = BombSelection.For(host);
         var bomb = BombTemplates.For(bombIndex, plan.BombForce, plan.BombRadius, sounds.Explosions);
-        var placer = placerObject.AddComponent(new BombPlacer { PlaceSound = sounds.Place, SFXAudioSource = sfx });
+        var placer = placerObject.AddComponent(new BombPlacer { PlaceSound = sounds.Place, RefuseSound = sounds.Refused, SFXAudioSource = sfx });
         placer.SetBomb(bomb, bombLevel);
 
         var rig = CameraRig.Build(plan);

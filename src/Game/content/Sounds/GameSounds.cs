@@ -37,7 +37,8 @@ public sealed class GameSounds
         ("Bomb Place", () => Clicks.BombPlace()),
         ("Interface Click", () => Clicks.InterfaceClick()),
         ("Ambience Day", () => Ambience.Day()),
-        ("Ambience Night", () => Ambience.Night()));
+        ("Ambience Night", () => Ambience.Night()),
+        ("Refused", () => Clicks.Refused()));
 
     private readonly LazyClipList bombs = new(
         ("Bomb Pop", () => Blasts.Bang(BombNoises.Pop)),
@@ -67,6 +68,9 @@ public sealed class GameSounds
 
     /// <summary>A loop of crickets, low wind and the odd owl (stereo, seamless).</summary>
     public AudioClip NightAmbience => singles[3];
+
+    /// <summary>A click the game turns down (a bomb past the level's limit).</summary>
+    public AudioClip Refused => singles[4];
 
     /// <summary>The small bang of a bomblet or a drop.</summary>
     public AudioClip BombPop => bombs[0];

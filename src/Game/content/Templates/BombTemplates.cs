@@ -73,11 +73,11 @@ public static partial class BombTemplates
     });
 }
 
-/// <summary>Mixer groups of the game's sounds.</summary>
+/// <summary>Mixer groups of the game's sounds: the mixer's volume parameters that the settings set.</summary>
 public static class AudioGroups
 {
-    public const string Music = "MusicVol";
-    public const string Effects = "SFXVol";
+    public const string Music = "musicVol";
+    public const string Effects = "sfxVol";
 }
 
 /// <summary>Makes a fuse spark flicker so a placed bomb catches the eye.</summary>
