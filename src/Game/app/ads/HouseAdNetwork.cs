@@ -75,6 +75,7 @@ public sealed class HouseAdNetwork : Behaviour, IAdNetwork
         }
         loadListeners[placementId] = listener;
         loading[placementId] = ReadySeconds;
+        Enabled = true;
     }
 
     private readonly Dictionary<string, IAdsListener> loadListeners = new();
@@ -102,6 +103,7 @@ public sealed class HouseAdNetwork : Behaviour, IAdNetwork
             : placementId == Placements.RewardedVideo ? RewardedSeconds : VideoSeconds;
         current = (placementId, listener, length);
         elapsed = 0;
+        Enabled = true;
         Present(placementId);
         listener.OnShowStart(placementId);
     }
@@ -110,9 +112,20 @@ public sealed class HouseAdNetwork : Behaviour, IAdNetwork
     {
         if (!initialized || placementId != Placements.Banner || !ready.Contains(placementId)) return;
         Panels?.Banner.SetActive(true);
+        RefreshCanvas();
     }
 
-    public void HideBanner() => Panels?.Banner.SetActive(false);
+    public void HideBanner()
+    {
+        Panels?.Banner.SetActive(false);
+        RefreshCanvas();
+    }
+
+    private void RefreshCanvas()
+    {
+        if (Panels == null) return;
+        Panels.Canvas.SetActive(Panels.VideoPanel.ActiveSelf || Panels.StaticPanel.ActiveSelf || Panels.Banner.ActiveSelf);
+    }
 
     private void Present(string placementId)
     {
@@ -120,9 +133,10 @@ public sealed class HouseAdNetwork : Behaviour, IAdNetwork
         var video = placementId != Placements.Static;
         Panels.VideoPanel.SetActive(video);
         Panels.StaticPanel.SetActive(!video);
+        RefreshCanvas();
         if (!video) return;
         Panels.VideoHeadline.Content = placementId == Placements.RewardedVideo
-            ? "Watch to the end for\n" + Utils.FormatMoney((long)Constants.Products.Values.AdValue) + " coins"
+            ? "Watch to the end for\n" + Constants.Products.Values.AdValue.ToString(Level.NumberFormats.Grouped, Level.NumberFormats.Dotted) + " coins"
             : "Bring the whole\nblock down!";
         Panels.VideoSkip.Owner.GetComponentInChildren<Engine.Interface.Text>()!.Content =
             placementId == Placements.RewardedVideo ? "SKIP (NO REWARD)" : "SKIP";
@@ -133,7 +147,12 @@ public sealed class HouseAdNetwork : Behaviour, IAdNetwork
     {
         var dt = Time.UnscaledDeltaTime;
         if (loading.Count > 0) TickLoads(dt);
-        if (current is not { } show) return;
+        if (current is not { } show)
+        {
+            // Nothing to count down: rest until the next load or show, so an idle network costs no frame time.
+            if (loading.Count == 0) Enabled = false;
+            return;
+        }
         elapsed += dt;
         if (show.Id == Placements.Static) return;
         Animate(elapsed);
@@ -161,6 +180,7 @@ public sealed class HouseAdNetwork : Behaviour, IAdNetwork
         current = null;
         Panels?.VideoPanel.SetActive(false);
         Panels?.StaticPanel.SetActive(false);
+        RefreshCanvas();
         show.Listener.OnShowComplete(show.Id, state);
     }
 
@@ -185,9 +205,9 @@ public sealed class HouseAdNetwork : Behaviour, IAdNetwork
                 continue;
             }
             // Each brick gets its own kick from the blast (a fixed pattern, so every showing looks alike).
-            var s = (t - blast) * 1.6f;
-            var kick = new Vector2(((i * 37) % 19 - 9) * 90f, 300f + (i * 53) % 11 * 110f);
-            var p = rest + kick * s + new Vector2(0, -2000f * s * s);
+            var s = t - blast;
+            var kick = new Vector2(((i * 37) % 19 - 9) * 80f, 250f + row * 70f + (i * 53) % 7 * 70f);
+            var p = rest + kick * s + new Vector2(0, -900f * s * s);
             Panels.PromoBlocks[i].AnchoredPosition = new Vector2(p.X, MathF.Max(p.Y, size * 0.5f + (i % 3) * size * 0.9f));
         }
     }

@@ -52,7 +52,7 @@ public static class AdInterface
             blocks[i] = b.Rect();
         }
         var headline = Label(video, "Headline", "", 110, Palette.Text);
-        headline.RectTransform!.Place(new Vector2(0, 1), new Vector2(0.6f, 1), new Vector2(120, -260), new Vector2(0, 400), new Vector2(0, 0.5f));
+        headline.RectTransform!.Place(new Vector2(0, 1), new Vector2(0.6f, 1), new Vector2(120, -420), new Vector2(0, 400), new Vector2(0, 0.5f));
         headline.Alignment = TextAlignment.Left;
         var boom = Label(video, "Boom", "BOOM!", 260, Palette.Gold);
         boom.RectTransform!.Anchor(new Vector2(0.5f, 0.5f), new Vector2(600, 400), new Vector2(1400, 320));
@@ -97,6 +97,8 @@ public static class AdInterface
         bannerTest.RectTransform!.Place(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-20, 0), new Vector2(160, 60), new Vector2(1, 0.5f));
         labels.Add(bannerTest.Owner);
         banner.SetActive(false);
+        // The canvas is switched on only while an advert is on screen: an idle one would cost layout and pointer passes every frame.
+        canvas.SetActive(false);
 
         return new AdPanels
         {
