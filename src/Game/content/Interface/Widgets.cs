@@ -115,4 +115,22 @@ public static class Widgets
         if (group != null) toggle.Group = group;
         return toggle;
     }
+
+    /// <summary>
+    /// A clipped, scrolling area that fills <paramref name="parent"/> inside the given insets (left,
+    /// bottom, right, top), over a content element named <paramref name="contentName"/> whose children a
+    /// <see cref="FlowGrid"/> lays out in rows of <paramref name="cell"/>.
+    /// </summary>
+    public static FlowGrid ScrollGrid(SceneObject parent, string name, string contentName, Vector4 insets, Vector2 cell, Vector2 spacing)
+    {
+        var viewport = Ui.Image(name, parent, Color.Clear);
+        viewport.Rect().Stretch();
+        viewport.Rect().OffsetMin = new Vector2(insets.X, insets.Y);
+        viewport.Rect().OffsetMax = new Vector2(-insets.Z, -insets.W);
+        viewport.AddComponent<RectMask>();
+        var content = Ui.Element(contentName, viewport);
+        content.Rect().Place(new Vector2(0, 1), new Vector2(1, 1), Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 1));
+        viewport.AddComponent(new ScrollView { Content = content.Rect(), ScrollSensitivity = 120f });
+        return content.AddComponent(new FlowGrid { CellSize = cell, Spacing = spacing });
+    }
 }
