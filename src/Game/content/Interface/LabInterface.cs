@@ -19,7 +19,7 @@ public static class LabInterface
     public const string CanvasName = "ResearchLab";
     /// <summary>Above the scenes and the lab button, below the settings and the dialogs.</summary>
     public const int SortOrder = 35;
-    public static readonly Vector2 CardSize = new(480, 840);
+    public static readonly Vector2 CardSize = new(440, 730);
 
     public static readonly string[] DisplayNames =
     [
@@ -74,7 +74,8 @@ public static class LabInterface
         Widgets.Button(window, "Close", "CLOSE", Palette.Neutral, Vector2.Zero, new Vector2(320, 120), lab.ShowHide, 56)
             .Owner.Rect().Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(-50, -90), new Vector2(320, 120), new Vector2(1, 0.5f));
 
-        var grid = Widgets.ScrollGrid(window, "Items", "Content", new Vector4(20, 20, 20, 190), CardSize, new Vector2(30, 40));
+        var grid = Widgets.ScrollGrid(window, "Items", "Content", new Vector4(10, 10, 10, 180), CardSize, new Vector2(24, 30));
+        grid.Padding = 20;
         lab.Items = new SceneObject[BombCatalog.Count];
         for (var i = 0; i < lab.Items.Length; i++) lab.Items[i] = Card(grid.Owner, lab, i);
 
@@ -87,27 +88,27 @@ public static class LabInterface
     private static SceneObject Card(SceneObject parent, LabManager lab, int i)
     {
         var card = Widgets.Panel(Catalog.Names[i], parent, Palette.PanelDark);
-        Widgets.Label(card, "Name", DisplayNames[i], 46, new Vector2(-25, 370), new Vector2(400, 80));
-        Widgets.Button(card, "Info", "?", Palette.Action, new Vector2(195, 370), new Vector2(70, 70), () => lab.ShowInfo(i), 48);
+        Widgets.Label(card, "Name", DisplayNames[i], 42, new Vector2(-25, 322), new Vector2(370, 70));
+        Widgets.Button(card, "Info", "?", Palette.Action, new Vector2(178, 322), new Vector2(64, 64), () => lab.ShowInfo(i), 44);
         var icon = Ui.Image("Icon", card, IconColors[i], GameSprites.Bomb);
-        icon.Rect().Anchor(new Vector2(0.5f, 0.5f), new Vector2(0, 230), new Vector2(180, 180));
+        icon.Rect().Anchor(new Vector2(0.5f, 0.5f), new Vector2(0, 200), new Vector2(160, 160));
         icon.GetComponent<Image>()!.RaycastTarget = false;
-        Gauge(card, "Power", "POWER", 90);
+        Gauge(card, "Power", "POWER", 80);
         Gauge(card, "Range", "RANGE", 20);
-        Gauge(card, "Spread", "SPREAD", -50);
-        Widgets.Label(card, "Price", "", 46, new Vector2(0, -150), new Vector2(460, 80));
-        Widgets.Button(card, "Buy", "BUY", Palette.Good, new Vector2(0, -260), new Vector2(320, 100), () => lab.Buy(i), 50);
-        Widgets.Button(card, "Upgrade", "UPGRADE", Palette.Action, new Vector2(0, -260), new Vector2(320, 100), () => lab.Upgrade(i), 46);
-        Widgets.Button(card, "Use", "USE", Palette.Explode, new Vector2(0, -370), new Vector2(320, 90), () => lab.Use(i), 46);
+        Gauge(card, "Spread", "SPREAD", -40);
+        Widgets.Label(card, "Price", "", 44, new Vector2(0, -120), new Vector2(430, 70));
+        Widgets.Button(card, "Buy", "BUY", Palette.Good, new Vector2(0, -215), new Vector2(300, 90), () => lab.Buy(i), 48);
+        Widgets.Button(card, "Upgrade", "UPGRADE", Palette.Action, new Vector2(0, -215), new Vector2(300, 90), () => lab.Upgrade(i), 44);
+        Widgets.Button(card, "Use", "USE", Palette.Explode, new Vector2(0, -315), new Vector2(300, 80), () => lab.Use(i), 44);
         return card;
     }
 
     /// <summary>A caption and a bar whose child "Value" the lab fills from 0 to 1.</summary>
     private static void Gauge(SceneObject card, string name, string caption, float y)
     {
-        Widgets.Label(card, name + "Label", caption, 32, new Vector2(-140, y), new Vector2(160, 50), TextAlignment.Left, Palette.TextSoft);
+        Widgets.Label(card, name + "Label", caption, 30, new Vector2(-125, y), new Vector2(150, 46), TextAlignment.Left, Palette.TextSoft);
         var bar = Ui.Image(name, card, Palette.GaugeBack);
-        bar.Rect().Anchor(new Vector2(0.5f, 0.5f), new Vector2(80, y), new Vector2(260, 26));
+        bar.Rect().Anchor(new Vector2(0.5f, 0.5f), new Vector2(75, y), new Vector2(240, 24));
         bar.GetComponent<Image>()!.RaycastTarget = false;
         var fill = Ui.Image("Value", bar, Palette.GaugeFill);
         fill.Rect().Stretch();
