@@ -120,10 +120,7 @@ public static class LabInterface
 
     private static (SceneObject, Text) BuildInfo(SceneObject parent, LabManager lab)
     {
-        var info = Widgets.Panel("InfoPanel", parent, Palette.Dim);
-        info.Rect().Stretch();
-        var window = Widgets.Panel("Window", info, Palette.PanelMid);
-        window.Rect().Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1600, 700));
+        var (info, window) = Widgets.Popup(parent, "InfoPanel", new Vector2(1600, 700));
         var text = Widgets.Label(window, "InfoText", "", 60, new Vector2(0, 80), new Vector2(1450, 400));
         text.WordWrap = true;
         Widgets.Button(window, "Close", "OK", Palette.Good, new Vector2(0, -250), new Vector2(360, 120), lab.HideInfo, 56);
@@ -133,10 +130,7 @@ public static class LabInterface
 
     private static void BuildOffer(SceneObject parent, LabManager lab)
     {
-        var offer = Widgets.Panel("OfferPanel", parent, Palette.Dim);
-        offer.Rect().Stretch();
-        var window = Widgets.Panel("Window", offer, Palette.PanelMid);
-        window.Rect().Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1900, 1100));
+        var (offer, window) = Widgets.Popup(parent, "OfferPanel", new Vector2(1900, 1100));
         Widgets.Label(window, "Title", "A FREE BOMB", 90, new Vector2(0, 440), new Vector2(1600, 130), color: Palette.Gold);
         var picture = Ui.Image("AppImage", window, Color.White);
         picture.Rect().Anchor(new Vector2(0.5f, 0.5f), new Vector2(-560, 40), new Vector2(520, 520));

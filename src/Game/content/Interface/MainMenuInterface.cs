@@ -123,10 +123,7 @@ public static class MainMenuInterface
         panel.SetActive(false);
         menu.LevelEditorPanel = panel;
 
-        var confirm = Widgets.Panel("ConfirmDeletePanel", canvas, Palette.Dim);
-        confirm.Rect().Stretch();
-        var window = Widgets.Panel("Window", confirm, Palette.PanelMid);
-        window.Rect().Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1500, 700));
+        var (confirm, window) = Widgets.Popup(canvas, "ConfirmDeletePanel", new Vector2(1500, 700));
         menu.ConfirmDeletePanelTMP = Widgets.Label(window, "Question", "", 70, new Vector2(0, 120), new Vector2(1400, 200));
         Widgets.Button(window, "Yes", "DELETE", Palette.Explode, new Vector2(-300, -200), new Vector2(460, 140), menu.DeleteLevel, 60);
         Widgets.Button(window, "No", "KEEP IT", Palette.Neutral, new Vector2(300, -200), new Vector2(460, 140), () => menu.ShowDeleteConfirmation(-1), 60);
@@ -136,10 +133,7 @@ public static class MainMenuInterface
 
     private static void BuildComingSoon(SceneObject canvas, MainMenu menu)
     {
-        var notice = Widgets.Panel("ComingSoon", canvas, Palette.Dim);
-        notice.Rect().Stretch();
-        var window = Widgets.Panel("Window", notice, Palette.PanelMid);
-        window.Rect().Anchor(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1500, 650));
+        var (notice, window) = Widgets.Popup(canvas, "ComingSoon", new Vector2(1500, 650));
         Widgets.Label(window, "Text", "The level editor opens in a coming version.", 66, new Vector2(0, 100), new Vector2(1400, 200));
         Widgets.Button(window, "OK", "OK", Palette.Good, new Vector2(0, -180), new Vector2(360, 140), menu.HideComingSoon, 60);
         notice.SetActive(false);

@@ -15,6 +15,16 @@ public static class Widgets
 
     public static SceneObject Panel(string name, SceneObject parent, Color color) => Ui.Image(name, parent, color);
 
+    /// <summary>A pop-up inside a screen: a dimmed backdrop over the whole parent that catches the pointer, and a window in its middle.</summary>
+    public static (SceneObject Panel, SceneObject Window) Popup(SceneObject parent, string name, Vector2 size)
+    {
+        var panel = Panel(name, parent, Palette.Dim);
+        panel.Rect().Stretch();
+        var window = Panel("Window", panel, Palette.PanelMid);
+        window.Rect().Anchor(Centre, Vector2.Zero, size);
+        return (panel, window);
+    }
+
     /// <summary>
     /// A window over everything on its own canvas: a dimmed full-screen backdrop named
     /// <paramref name="panelName"/> that catches the pointer, and the window in its middle.
@@ -22,10 +32,7 @@ public static class Widgets
     public static (SceneObject Canvas, SceneObject Panel, SceneObject Window) Modal(string canvasName, int sortOrder, string panelName, Vector2 size)
     {
         var canvas = Ui.Canvas(canvasName, LevelInterface.Reference, matchWidthOrHeight: 1f, sortOrder: sortOrder);
-        var panel = Panel(panelName, canvas, Palette.Dim);
-        panel.Rect().Stretch();
-        var window = Panel("Window", panel, Palette.PanelMid);
-        window.Rect().Anchor(Centre, Vector2.Zero, size);
+        var (panel, window) = Popup(canvas, panelName, size);
         return (canvas, panel, window);
     }
 
