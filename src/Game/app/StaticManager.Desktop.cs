@@ -7,6 +7,12 @@ namespace Game.App;
 /// <summary>The desktop layout: canvases scaled by the screen height, scroll views without overscroll, the camera's pan speed.</summary>
 public sealed partial class StaticManager
 {
+    /// <summary>
+    /// The pan speed a phone layout raises the touch camera to on a desktop screen. Our levels convert a
+    /// mouse movement to the ground distance under the cursor and already tune the camera for the mouse
+    /// (a factor of 2), so 20 would throw the view ten times past the cursor; scene loads leave the
+    /// level's value alone and this stays for a layout that wants it.
+    /// </summary>
     public const float StandaloneMoveSensitivity = 20;
 
     public void SetCanvasesForStandalone()

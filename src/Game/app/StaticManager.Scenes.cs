@@ -85,7 +85,6 @@ public sealed partial class StaticManager
         FixShadows();
         SetCanvasesForStandalone();
         SetScrollBehaviour();
-        SetCameraMovementSpeed();
     }
 
     private void FixShadows()

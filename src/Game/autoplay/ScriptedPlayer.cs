@@ -20,7 +20,9 @@ public sealed record PlayResult(
     int Medal,
     long Reward,
     float SimSeconds,
-    bool Forced);
+    bool Forced,
+    int Vehicles = 0,
+    float VehicleDamage = 0);
 
 /// <summary>
 /// Plays a level as a sensible player would: picks chunks low on the most valuable buildings, taps
@@ -124,8 +126,9 @@ public sealed class ScriptedPlayer : Behaviour
     private void Report()
     {
         var l = level!;
+        var vehicles = Host.FindObjectsOfType<IVehicle>();
         Result = new PlayResult(l.LevelIndex + 1, l.MaxSceneValue, [.. l.Goals], placer!.SetOffCount,
-            l.DamageCaused, l.Result, l.Reward, Time.TimeSinceLevelLoad, forced);
+            l.DamageCaused, l.Result, l.Reward, Time.TimeSinceLevelLoad, forced, vehicles.Count, vehicles.Sum(v => v.DamageValue));
         Finished?.Invoke(Result);
     }
 }

@@ -76,7 +76,6 @@ public partial class LevelManager : Behaviour
     private bool SurManPres = true;
     private bool AGravPres = true;
     private int result = -1;
-    private float timeScaleBeforePause = 1;
     private Color? loadSkyTop;
     private Color loadAmbient;
 
@@ -358,7 +357,8 @@ public partial class LevelManager : Behaviour
 
     /// <summary>
     /// The Escape key: closes the settings panel when it is open, otherwise shows the pause panel (time
-    /// stops) or hides it (time runs on at the speed it had, fast-forward included).
+    /// stops) or hides it. Closing it brings back the time scale and physics step that held before it
+    /// opened, so a slow motion or a fast-forward goes on where it was.
     /// </summary>
     public void OnEscape()
     {
@@ -372,11 +372,17 @@ public partial class LevelManager : Behaviour
         PausePanel.SetActive(show);
         if (show)
         {
-            timeScaleBeforePause = Time.TimeScale;
+            beforePause = (Time.TimeScale, Time.FixedDeltaTime);
             Time.TimeScale = 0;
+            return;
         }
-        else Time.TimeScale = timeScaleBeforePause > 0 ? timeScaleBeforePause : 1;
+        var (scale, step) = beforePause ?? (1f, Time.FixedDeltaTime);
+        beforePause = null;
+        Time.TimeScale = scale > 0 ? scale : 1;
+        Time.FixedDeltaTime = step;
     }
+
+    private (float Scale, float Step)? beforePause;
 
     public bool Paused => PausePanel is { ActiveSelf: true };
 

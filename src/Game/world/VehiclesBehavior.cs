@@ -52,8 +52,21 @@ public class VehiclesBehavior : Behaviour, IVehicle
     {
         CheckEditMode();
         topPoint = GetTopPoint();
-        var r = GetComponent<MeshRenderer>();
-        if (r != null && r.SharedMaterials.Length > 0) TargetMat = r.Materials[^1];
+        TargetMat = OwnLightsMaterial(GetComponent<MeshRenderer>());
+    }
+
+    /// <summary>
+    /// The renderer's own copy of its only material, or of its last one (the lights). Only that one is
+    /// copied: the vehicles of a street keep sharing their paint, glass and tyres, and draw together.
+    /// </summary>
+    private static Material? OwnLightsMaterial(MeshRenderer? r)
+    {
+        if (r == null || r.SharedMaterials.Length == 0) return null;
+        if (r.SharedMaterials.Length == 1) return r.Material;
+        var mats = (Material[])r.SharedMaterials.Clone();
+        mats[^1] = mats[^1].Clone();
+        r.SharedMaterials = mats;
+        return mats[^1];
     }
 
     private void CheckEditMode()

@@ -61,13 +61,17 @@ internal sealed class WorldScene : IDisposable
         return rb;
     }
 
-    /// <summary>A plain box car: a body, one collider on its own object, a two-material renderer (paint, lights).</summary>
+    private static readonly Material Paint = new("Paint");
+    private static readonly Material Lights = new("Lights");
+
+    /// <summary>A plain box car: a body with two colliders on its own object (body from y 0 to 1, cabin from 0.85 to 1.45), a two-material renderer (paint, lights).</summary>
     public VehiclesBehavior Vehicle(Vector3 at, float value = 1000, string name = "Car", DragData? drag = null)
     {
         var o = new SceneObject(name) { Layer = Layers.Buildings, Position = at };
         o.AddComponent(new MeshFilter { SharedMesh = Primitives.SharedBox(new Vector3(2, 1, 4)) });
-        o.AddComponent(new MeshRenderer { SharedMaterials = [new Material("Paint"), new Material("Lights")] });
-        o.AddComponent(new BoxCollider { Size = new Vector3(2, 1, 4) });
+        o.AddComponent(new MeshRenderer { SharedMaterials = [Paint, Lights] });
+        o.AddComponent(new BoxCollider { Size = new Vector3(2, 1, 4), Center = new Vector3(0, 0.5f, 0) });
+        o.AddComponent(new BoxCollider { Size = new Vector3(1.6f, 0.6f, 2), Center = new Vector3(0, 1.15f, 0) });
         o.AddComponent(new RigidBody { Mass = 1200 });
         var v = o.AddComponent(new VehiclesBehavior { MaxValue = value, FloatingLabel = Game.Content.Templates.FloatingLabels.Money, DragData = drag ?? new DragData() });
         Host.Add(o);
@@ -80,6 +84,16 @@ internal sealed class WorldScene : IDisposable
         var fog = Game.Content.Levels.FogWall.Build(half);
         Host.Add(fog);
         return fog.GetComponent<FogBehaviour>()!;
+    }
+
+    /// <summary>A water volume of the given size whose top is at <paramref name="surface"/>.</summary>
+    public WaterBehaviour Water(Vector3 centre, Vector3 size, float drag = 8, float angularDrag = 3, string name = "Water")
+    {
+        var o = new SceneObject(name) { Layer = Layers.Ground, Position = centre };
+        o.AddComponent(new BoxCollider { IsTrigger = true, Size = size });
+        var w = o.AddComponent(new WaterBehaviour { WaterDrag = drag, WaterAngularDrag = angularDrag });
+        Host.Add(o);
+        return w;
     }
 
     public TerrainBehaviour AddTerrain(float dust = -1, float smoke = -1, float fire = -1, bool withDust = true, AudioClip[]? sounds = null)

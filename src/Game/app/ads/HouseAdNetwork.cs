@@ -122,7 +122,7 @@ public sealed class HouseAdNetwork : Behaviour, IAdNetwork
         Panels.StaticPanel.SetActive(!video);
         if (!video) return;
         Panels.VideoHeadline.Content = placementId == Placements.RewardedVideo
-            ? "Watch to the end for\n" + Utils.FormatMoney((long)Constants.Products.Values.AdValue) + " coins"
+            ? "Watch to the end for\n" + Constants.Products.Values.AdValue.ToString(Level.NumberFormats.Grouped, Level.NumberFormats.Dotted) + " coins"
             : "Bring the whole\nblock down!";
         Panels.VideoSkip.Owner.GetComponentInChildren<Engine.Interface.Text>()!.Content =
             placementId == Placements.RewardedVideo ? "SKIP (NO REWARD)" : "SKIP";
@@ -185,9 +185,9 @@ public sealed class HouseAdNetwork : Behaviour, IAdNetwork
                 continue;
             }
             // Each brick gets its own kick from the blast (a fixed pattern, so every showing looks alike).
-            var s = (t - blast) * 1.6f;
-            var kick = new Vector2(((i * 37) % 19 - 9) * 90f, 300f + (i * 53) % 11 * 110f);
-            var p = rest + kick * s + new Vector2(0, -2000f * s * s);
+            var s = t - blast;
+            var kick = new Vector2(((i * 37) % 19 - 9) * 80f, 250f + row * 70f + (i * 53) % 7 * 70f);
+            var p = rest + kick * s + new Vector2(0, -900f * s * s);
             Panels.PromoBlocks[i].AnchoredPosition = new Vector2(p.X, MathF.Max(p.Y, size * 0.5f + (i % 3) * size * 0.9f));
         }
     }

@@ -52,7 +52,7 @@ public static class AdInterface
             blocks[i] = b.Rect();
         }
         var headline = Label(video, "Headline", "", 110, Palette.Text);
-        headline.RectTransform!.Place(new Vector2(0, 1), new Vector2(0.6f, 1), new Vector2(120, -260), new Vector2(0, 400), new Vector2(0, 0.5f));
+        headline.RectTransform!.Place(new Vector2(0, 1), new Vector2(0.6f, 1), new Vector2(120, -420), new Vector2(0, 400), new Vector2(0, 0.5f));
         headline.Alignment = TextAlignment.Left;
         var boom = Label(video, "Boom", "BOOM!", 260, Palette.Gold);
         boom.RectTransform!.Anchor(new Vector2(0.5f, 0.5f), new Vector2(600, 400), new Vector2(1400, 320));

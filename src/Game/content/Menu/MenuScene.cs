@@ -45,7 +45,7 @@ public static class MenuScene
         for (var i = 0; i < plan.Buildings.Count; i++)
         {
             var p = plan.Buildings[i];
-            var building = LevelScenes.BuildBuilding(p, plan.Seed + i * 31);
+            var building = LevelScenes.BuildBuilding(p, plan.Seed + i * 31, plan.MinChunkMass);
             building.SetParent(city, keepWorld: false);
             var d = p.Position.Length();
             if (d < nearest)

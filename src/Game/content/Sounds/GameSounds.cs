@@ -46,7 +46,10 @@ public sealed class GameSounds
         ("Bomb Implode", () => BombNoises.Implode()),
         ("Vortex Open", () => BombNoises.VortexOpen()),
         ("Vortex Loop", () => BombNoises.VortexLoop()),
-        ("Meteor Roar", () => BombNoises.MeteorRoar()));
+        ("Meteor Roar", () => BombNoises.MeteorRoar()),
+        ("Chrono Slow", () => BombNoises.ChronoSlow()),
+        ("Stasis Hum", () => BombNoises.StasisHum()),
+        ("Antigravity Lift", () => BombNoises.AntigravLift()));
 
     /// <summary>Bangs for the bombs, each a deep boom with crackle and a street echo; pick one at random.</summary>
     public IReadOnlyList<AudioClip> Explosions => explosions;
@@ -89,6 +92,15 @@ public sealed class GameSounds
 
     /// <summary>The called meteor's approaching roar.</summary>
     public AudioClip MeteorRoar => bombs[5];
+
+    /// <summary>The chrono bomb's bang that slows and sinks.</summary>
+    public AudioClip ChronoSlow => bombs[6];
+
+    /// <summary>The stasis field's chime and hum.</summary>
+    public AudioClip StasisHum => bombs[7];
+
+    /// <summary>The antigravity field's rising swell.</summary>
+    public AudioClip AntigravLift => bombs[8];
 
     /// <summary>Every clip with its name, rendering whatever is not rendered yet.</summary>
     public IEnumerable<AudioClip> All => Lists.SelectMany(l => l);

@@ -99,6 +99,43 @@ public static class BombEffects
         return root;
     });
 
+    /// <summary>The chrono bomb's blast: a fireball inside a cold blue ring of time.</summary>
+    public static readonly ObjectTemplate ChronoBurst = new("ChronoBurst", () =>
+    {
+        var root = Burst("ChronoBurst", 1f, new Color(0.75f, 0.9f, 1f, 1f), new Color(0.2f, 0.4f, 1f, 0f), new Color(0.5f, 0.7f, 1f, 1f));
+        Effects.Emitter("Ring", root, new ParticleSettings
+        {
+            Burst = 120, Duration = 0.1f, LifetimeMin = 1.2f, LifetimeMax = 1.6f, SpeedMin = 9, SpeedMax = 10,
+            SizeMin = 0.3f, SizeMax = 0.5f, EndSizeFactor = 1.5f, StartColor = new Color(0.6f, 0.85f, 1f, 1f), EndColor = new Color(0.2f, 0.4f, 1f, 0f),
+            Damping = 0.3f, Additive = true, ShapeRadius = 0.2f, MaxParticles = 130,
+        });
+        return root;
+    });
+
+    /// <summary>The stasis bomb's flash as it opens its field.</summary>
+    public static readonly ObjectTemplate StasisFlash = new("StasisFlash", () =>
+        Burst("StasisFlash", 0.7f, new Color(0.7f, 1f, 1f, 1f), new Color(0.1f, 0.7f, 0.8f, 0f), new Color(0.4f, 1f, 1f, 1f)));
+
+    /// <summary>
+    /// The antigravity glow on the ground under the sinking field: a pillar of green light going up.
+    /// It is built small and scaled by its bomb; particles scale with it.
+    /// </summary>
+    public static readonly ObjectTemplate AntigravGlow = new("AntigravGlow", () =>
+    {
+        var root = new SceneObject("AntigravGlow") { LocalScale = new Vector3(12) };
+        Effects.Emitter("Pillar", root, new ParticleSettings
+        {
+            Burst = 30, RatePerSecond = 40, Looping = true, Duration = 1f, LifetimeMin = 1.5f, LifetimeMax = 2.5f,
+            SpeedMin = 0.3f, SpeedMax = 0.6f, SizeMin = 0.03f, SizeMax = 0.07f, EndSizeFactor = 0.4f,
+            Shape = ParticleShape.Cone, ConeAngle = 8, StartColor = new Color(0.5f, 1f, 0.6f, 0.9f), EndColor = new Color(0.2f, 0.9f, 0.4f, 0f),
+            Damping = 1f, Additive = true, ShapeRadius = 0.5f, MaxParticles = 140,
+        });
+        var light = new SceneObject("Glow");
+        light.AddComponent(new Light { Kind = LightKind.Point, Color = new Color(0.4f, 1f, 0.5f), Intensity = 3f, Range = 25f });
+        light.SetParent(root, keepWorld: false);
+        return root;
+    });
+
     /// <summary>A burst in the given colours; <paramref name="size"/> scales the whole effect.</summary>
     internal static SceneObject Burst(string name, float size, Color hot, Color cool, Color light)
     {

@@ -83,4 +83,38 @@ public static class BombParts
         });
         return o;
     });
+
+    private static readonly Material StasisGlass = new("StasisField") { Color = new Color(0.45f, 0.95f, 1f, 0.16f), EmissionColor = new Color(0.2f, 0.6f, 0.7f), Unlit = true };
+    private static readonly Material AntigravGlass = new("AntigravField") { Color = new Color(0.45f, 1f, 0.55f, 0.14f), EmissionColor = new Color(0.2f, 0.7f, 0.3f), Unlit = true };
+
+    /// <summary>
+    /// The stasis field: a sphere one unit across, so its scale is its size, holding a glassy shell and
+    /// slow motes of light.
+    /// </summary>
+    public static readonly ObjectTemplate StasisField = new("StasisField", () =>
+    {
+        var o = new SceneObject("StasisField") { LocalScale = new Vector3(0.1f) };
+        o.AddComponent(new MeshFilter { SharedMesh = Primitives.Sphere(0.5f, 24, 16) });
+        o.AddComponent(new MeshRenderer { SharedMaterial = StasisGlass, CastShadows = false });
+        o.AddComponent(new SphereCollider { Radius = 0.5f, IsTrigger = true });
+        o.AddComponent(new StasisFieldBehaviour { DragAdd = 0.2f, DefaultDrag = 0f, DefaultAngDrag = 0.05f });
+        Effects.Emitter("Motes", o, new ParticleSettings
+        {
+            Burst = 20, RatePerSecond = 30, Looping = true, Duration = 1f, LifetimeMin = 1.5f, LifetimeMax = 3f,
+            SpeedMin = 0.005f, SpeedMax = 0.02f, SizeMin = 0.01f, SizeMax = 0.02f, EndSizeFactor = 0.5f,
+            StartColor = new Color(0.7f, 1f, 1f, 0.9f), EndColor = new Color(0.3f, 0.9f, 1f, 0f), Damping = 1f, Additive = true, ShapeRadius = 0.45f, MaxParticles = 100,
+        });
+        return o;
+    });
+
+    /// <summary>The antigravity field: a flat slab of green light, one unit a side scaled to its width and thickness.</summary>
+    public static readonly ObjectTemplate AntigravityField = new("AntigravityField", () =>
+    {
+        var o = new SceneObject("AntigravityField") { LocalScale = new Vector3(16, 3, 16) };
+        o.AddComponent(new MeshFilter { SharedMesh = Primitives.SharedBox(Vector3.One) });
+        o.AddComponent(new MeshRenderer { SharedMaterial = AntigravGlass, CastShadows = false });
+        o.AddComponent(new BoxCollider { Size = Vector3.One, IsTrigger = true });
+        o.AddComponent(new AntigravityField { Speed = 7f });
+        return o;
+    });
 }

@@ -24,7 +24,7 @@ public class GameSoundsTests
     public void EveryClip_IsAudibleCleanFullRatePcm()
     {
         var clips = Sounds.All.ToList();
-        Assert.Equal(22, clips.Count);
+        Assert.Equal(25, clips.Count);
         Assert.Equal(clips.Count, clips.Select(c => c.Name).Distinct().Count());
         Assert.All(clips, c =>
         {
@@ -85,7 +85,7 @@ public class GameSoundsTests
     [Fact]
     public void OneShots_EndInSilence()
     {
-        foreach (var c in (AudioClip[])[.. Sounds.Explosions, .. Sounds.DebrisImpacts, Sounds.BombPlace, Sounds.InterfaceClick, Sounds.BombPop, Sounds.BombThrow, Sounds.BombImplode, Sounds.VortexOpen, Sounds.MeteorRoar])
+        foreach (var c in (AudioClip[])[.. Sounds.Explosions, .. Sounds.DebrisImpacts, Sounds.BombPlace, Sounds.InterfaceClick, Sounds.BombPop, Sounds.BombThrow, Sounds.BombImplode, Sounds.VortexOpen, Sounds.MeteorRoar, Sounds.ChronoSlow, Sounds.StasisHum, Sounds.AntigravLift])
             Assert.True(MathF.Abs(c.Samples[^1]) < 1e-3f, $"{c.Name} ends at {c.Samples[^1]}");
     }
 

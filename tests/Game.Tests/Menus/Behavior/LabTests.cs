@@ -139,10 +139,10 @@ public class LabTests
     [Fact]
     public void UsingABombWithoutBehaviourYet_PlacesThePlainBomb_AndSaysSo()
     {
-        using var s = OpenLab("\"chronoBomb\":0", realLevels: true, start: "Level2");
+        using var s = OpenLab("\"kingBomb\":0", realLevels: true, start: "Level2");
         using var log = Log.Capture();
-        s.Press(Item("chronoBomb") + "/Use");
-        Assert.True(log.Contains("chronoBomb has no behaviour of its own yet"));
+        s.Press(Item("kingBomb") + "/Use");
+        Assert.True(log.Contains("kingBomb has no behaviour of its own yet"));
         var placer = s.Host.FindObjectOfType<BombPlacer>()!;
         Assert.Equal("zuvoBomb", placer.Bomb[0]!.Name);
     }
