@@ -140,6 +140,8 @@ public class LabTests
     public void UsingABombWithoutBehaviourYet_PlacesThePlainBomb_AndSaysSo()
     {
         using var s = OpenLab("\"kingBomb\":0", realLevels: true, start: "Level2");
+        // As a bomb type is before its behaviour is written.
+        s.Lab.Bombs[6] = null;
         using var log = Log.Capture();
         s.Press(Item("kingBomb") + "/Use");
         Assert.True(log.Contains("kingBomb has no behaviour of its own yet"));
