@@ -23,6 +23,8 @@ public sealed class GameWindow : IDisposable
     private readonly FrameCapture capture;
     private readonly Audio.RaylibAudioDevice? audio;
     private readonly BatchRing batchRing;
+    private readonly ViewPipeline view;
+    private readonly bool? multisampling;
     private bool disposed;
     private bool drawing;
 
@@ -31,9 +33,9 @@ public sealed class GameWindow : IDisposable
         this.host = host;
         options ??= new WindowOptions();
         RL.SetTraceLogLevel(Platform.Log.Enabled ? TraceLogLevel.Warning : TraceLogLevel.None);
-        var flags = ConfigFlags.ResizableWindow;
-        if (options.Antialiasing ?? Display.LikelyHasGpu()) flags |= ConfigFlags.Msaa4xHint;
-        RL.SetConfigFlags(flags);
+        // The window's own framebuffer is never multisampled: the 3D view is, when the quality level asks.
+        multisampling = options.Antialiasing;
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow);
         RL.InitWindow(options.Width, options.Height, options.Title);
         if (!RL.IsWindowReady()) throw new InvalidOperationException("The window did not open (no usable display or OpenGL 3.3).");
         RL.SetWindowMinSize(320, 240);
@@ -45,6 +47,7 @@ public sealed class GameWindow : IDisposable
         fonts = new Text.FontLibrary();
         textures = new TextureLibrary();
         renderer = new SceneRenderer(fonts, textures);
+        view = new ViewPipeline();
         ui = new Interface.InterfaceRenderer(fonts, textures);
         host.Input.Source = input;
         host.Interface.TextMeasurer = new Text.RaylibTextMeasurer(fonts);
@@ -61,6 +64,29 @@ public sealed class GameWindow : IDisposable
         }
         UpdateScreen();
     }
+
+    private bool focused = true;
+
+    /// <summary>A window that loses focus or is minimised counts as the app pausing; getting it back, as resuming.</summary>
+    private void NoticeFocus()
+    {
+        var now = RL.IsWindowFocused() && !RL.IsWindowMinimized();
+        if (now == focused) return;
+        focused = now;
+        host.SetPaused(!now);
+    }
+
+    /// <summary>The window's position and size on the desktop, to reopen it where the player left it.</summary>
+    public (int X, int Y, int Width, int Height) Placement
+    {
+        get
+        {
+            var p = RL.GetWindowPosition();
+            return ((int)p.X, (int)p.Y, RL.GetScreenWidth(), RL.GetScreenHeight());
+        }
+    }
+
+    public void MoveTo(int x, int y) => RL.SetWindowPosition(x, y);
 
     /// <summary>True once the user closed the window or the game asked to quit.</summary>
     public bool ShouldClose => RL.WindowShouldClose() || host.App.QuitRequested;
@@ -88,6 +114,7 @@ public sealed class GameWindow : IDisposable
     {
         if (RL.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
         UpdateScreen();
+        NoticeFocus();
         var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         host.Step(deltaSeconds);
         var t1 = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -99,7 +126,7 @@ public sealed class GameWindow : IDisposable
         drawing = true;
         var camera = PickCamera();
         int w = RL.GetRenderWidth(), h = RL.GetRenderHeight();
-        if (camera != null) renderer.DrawCamera(camera, w, h);
+        if (camera != null) DrawView(camera, w, h);
         else RL.ClearBackground((host.Render.Sky?.BottomColor ?? host.Render.FogColor).ToRaylib());
         ui.Draw(host.Interface.BuildDrawList(), host.Interface.Sprites, w, h);
         var saved = true;
@@ -109,6 +136,30 @@ public sealed class GameWindow : IDisposable
         var t4 = System.Diagnostics.Stopwatch.GetTimestamp();
         Timings = new FrameTimings(Ms(t0, t1), Ms(t1, t2), Ms(t3, t4), Ms(t2, t3));
         return saved;
+    }
+
+    /// <summary>The 3D view as the quality level and the bloom switch want it, straight into the window when they want nothing extra.</summary>
+    private void DrawView(EngineCamera camera, int w, int h)
+    {
+        var level = host.Render.Level;
+        var samples = multisampling switch { true => Math.Max(4, level.Multisamples), false => 0, null => level.Multisamples };
+        var horizon = host.Render.Sky?.BottomColor ?? host.Render.FogColor;
+        var sky = 0.2126f * horizon.R + 0.7152f * horizon.G + 0.0722f * horizon.B;
+        var settings = new ViewSettings(level.ResolutionScale, samples, host.Render.Bloom, sky);
+        if (!view.Begin(w, h, settings, out var vw, out var vh))
+        {
+            renderer.DrawCamera(camera, w, h);
+            renderer.Stats.ViewWidth = w;
+            renderer.Stats.ViewHeight = h;
+            return;
+        }
+        renderer.DrawCamera(camera, vw, vh, labels: false);
+        view.End(w, h);
+        renderer.DrawLabels(camera, w, h);
+        renderer.Stats.ViewWidth = vw;
+        renderer.Stats.ViewHeight = vh;
+        renderer.Stats.Multisamples = view.ActiveSamples;
+        renderer.Stats.Bloom = settings.Bloom;
     }
 
     /// <summary>Shows the frame the last <see cref="RunFrame"/> drew, if it is not shown yet (and polls input).</summary>
@@ -164,6 +215,7 @@ public sealed class GameWindow : IDisposable
         if (host.Interface.TextMeasurer is Text.RaylibTextMeasurer) host.Interface.TextMeasurer = Engine.Interface.FixedAdvanceMeasurer.Default;
         capture.Dispose();
         ui.Dispose();
+        view.Dispose();
         renderer.Dispose();
         textures.Dispose();
         fonts.Dispose();

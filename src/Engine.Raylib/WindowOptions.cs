@@ -9,8 +9,9 @@ public sealed record WindowOptions
     /// <summary>Frames per second to hold to; 0 runs as fast as the machine draws (measuring, tests).</summary>
     public int TargetFrameRate { get; init; } = 60;
     /// <summary>
-    /// 4x multisampling: true or false, or null to decide by the machine (on with a GPU; off for a
-    /// software renderer, which pays for it in every pixel and costs more than it looks).
+    /// Multisampling of the 3D view: true forces at least 4x, false turns it off, null leaves it to the
+    /// graphics quality level (only the ultra level multisamples: a software renderer pays for it in
+    /// every pixel).
     /// </summary>
     public bool? Antialiasing { get; init; }
     /// <summary>Opens the audio device; with false, or without a device, the game runs silently.</summary>

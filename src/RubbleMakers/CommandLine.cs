@@ -28,6 +28,9 @@ public sealed record RunOptions
     /// <summary>Multisampling on or off; null lets the window decide by the machine.</summary>
     public bool? Antialiasing { get; init; }
     public bool Help { get; init; }
+    public bool Version { get; init; }
+    /// <summary>Whether --size was given (otherwise the window reopens at the size the player left it).</summary>
+    public bool SizeGiven { get; init; }
     /// <summary>Save key of the bomb every level starts with ("clusterBomb"), or null for the plain bomb.</summary>
     public string? Bomb { get; init; }
     /// <summary>Catalogue index of <see cref="Bomb"/>.</summary>
@@ -61,15 +64,18 @@ public static class CommandLine
           --bomb-level K     the level of that bomb (default 0)
           --demo NAME        demonstration scene: city, night, collapse or physics
           --size WxH         window size in pixels (default 1280x720)
-          --msaa, --no-msaa  multisampling on or off (default: on with a GPU, off in software)
+          --msaa, --no-msaa  multisampling of the 3D view on or off (default: the graphics quality decides)
           --log              print the game's log lines
+          --version          print the version and exit
           --help             show this text
+        Options take their value after a space or an equals sign (--level 3, --level=3).
         """;
 
-    public static bool TryParse(IReadOnlyList<string> args, out RunOptions options, out string error)
+    public static bool TryParse(IReadOnlyList<string> given, out RunOptions options, out string error)
     {
         options = new RunOptions();
         error = "";
+        var args = SplitEquals(given);
         for (var i = 0; i < args.Count; i++)
         {
             var a = args[i];
@@ -116,7 +122,7 @@ public static class CommandLine
                     var size = Value()?.Split('x', 'X');
                     if (size is not { Length: 2 } || !TryInt(size[0], 64, 16384, out var w) || !TryInt(size[1], 64, 16384, out var h))
                     { error = "--size needs WIDTHxHEIGHT, e.g. 1280x720."; return false; }
-                    options = options with { Width = w, Height = h };
+                    options = options with { Width = w, Height = h, SizeGiven = true };
                     break;
                 case "--bomb":
                     var bomb = Value();
@@ -135,6 +141,7 @@ public static class CommandLine
                 case "--no-msaa": options = options with { Antialiasing = false }; break;
                 case "--msaa": options = options with { Antialiasing = true }; break;
                 case "--help" or "-h": options = options with { Help = true }; break;
+                case "--version": options = options with { Version = true }; break;
                 default:
                     error = $"Unknown option '{a}'.";
                     return false;
@@ -151,6 +158,23 @@ public static class CommandLine
             options = options with { BombIndex = index };
         }
         return true;
+    }
+
+    /// <summary>"--name=value" is the same as "--name value".</summary>
+    private static List<string> SplitEquals(IReadOnlyList<string> args)
+    {
+        var list = new List<string>(args.Count);
+        foreach (var a in args)
+        {
+            var eq = a.IndexOf('=');
+            if (a.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                list.Add(a[..eq]);
+                list.Add(a[(eq + 1)..]);
+            }
+            else list.Add(a);
+        }
+        return list;
     }
 
     private static bool TryInt(string? s, int min, int max, out int value) =>

@@ -10,6 +10,22 @@ public static class Program
     /// <summary>Exit codes: 0 done, 1 failed while running, 2 bad command line, 3 no display for the window.</summary>
     public static int Main(string[] args)
     {
+        try
+        {
+            return Run(args);
+        }
+        catch (Exception e)
+        {
+            var report = CrashReport.Write(e);
+            Console.Error.WriteLine(report != null
+                ? $"Rubble Makers stopped because of an error it could not handle. The details are in {report}; your save was left as it was."
+                : $"Rubble Makers stopped because of an error it could not handle: {e.Message}");
+            return 1;
+        }
+    }
+
+    private static int Run(string[] args)
+    {
         if (!CommandLine.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine(error);
@@ -21,11 +37,21 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (options.Version)
+        {
+            Console.WriteLine("Rubble Makers " + CrashReport.Version);
+            return 0;
+        }
         if (options.Log) Log.Enabled = true;
         // raylib ends the process from inside InitWindow when there is no display, so ask first.
         if (!options.Headless && !Display.IsAvailable())
         {
             Console.Error.WriteLine(Display.MissingMessage);
+            return 3;
+        }
+        if (!options.Headless && !Display.CanConnect())
+        {
+            Console.Error.WriteLine(Display.UnreachableMessage(Environment.GetEnvironmentVariable("DISPLAY")));
             return 3;
         }
 
@@ -43,16 +69,27 @@ public static class Program
         content.Install(host, options);
 
         var scene = options.Level is int level ? content.LevelScene(level) : content.StartScene(options);
-        if (scene == null || !host.Scenes.Has(scene))
+        Game.App.StaticManager? app = null;
+        if (content.HasAppShell)
         {
-            Console.Error.WriteLine("There is no scene to start.");
-            return 2;
+            // The app manager starts the game: the login screen, or at once the scene asked for.
+            app = Game.App.AppShell.Install(host, scene);
         }
-        if (!host.Scenes.LoadNow(scene))
+        else
         {
-            Console.Error.WriteLine($"The scene '{scene}' could not be built; run with --log for the reason.");
-            return 1;
+            if (scene == null || !host.Scenes.Has(scene))
+            {
+                Console.Error.WriteLine("There is no scene to start.");
+                return 2;
+            }
+            if (!host.Scenes.LoadNow(scene))
+            {
+                Console.Error.WriteLine($"The scene '{scene}' could not be built; run with --log for the reason.");
+                return 1;
+            }
         }
-        return options.Headless ? HeadlessRun.Run(host, content, options) : WindowedRun.Run(host, content, options);
+        var code = options.Headless ? HeadlessRun.Run(host, content, options) : WindowedRun.Run(host, content, options);
+        app?.OnQuit();
+        return code;
     }
 }

@@ -18,4 +18,11 @@ public struct RenderStats
     public int Particles;
     /// <summary>Whether the sun's shadow map was drawn again this frame.</summary>
     public bool ShadowMapDrawn;
+    /// <summary>Pixels of the 3D view (smaller than the window at a resolution share below 1).</summary>
+    public int ViewWidth;
+    public int ViewHeight;
+    /// <summary>Samples per pixel of the 3D view; 0 without multisampling.</summary>
+    public int Multisamples;
+    /// <summary>Whether the bloom passes ran.</summary>
+    public bool Bloom;
 }

@@ -16,7 +16,8 @@ internal sealed partial class SceneRenderer
 {
     private readonly List<(float Depth, TextLabel3D Label)> labels = new();
 
-    private void DrawLabels(EngineCamera camera, int width, int height)
+    /// <summary>The camera's 3D text labels over a target of this size.</summary>
+    public void DrawLabels(EngineCamera camera, int width, int height)
     {
         labels.Clear();
         var mask = camera.CullingMask;

@@ -87,8 +87,12 @@ internal sealed partial class SceneRenderer : IDisposable
         else movingCandidates.Add((r, mesh));
     }
 
-    /// <summary>Draws the scene as <paramref name="camera"/> sees it into the current target of this size.</summary>
-    public void DrawCamera(EngineCamera camera, int width, int height)
+    /// <summary>
+    /// Draws the scene as <paramref name="camera"/> sees it into the current target of this size. With
+    /// <paramref name="labels"/> off the 3D text labels are left for <see cref="DrawLabels"/>, so they can
+    /// be drawn sharp over a view that was drawn smaller and stretched.
+    /// </summary>
+    public void DrawCamera(EngineCamera camera, int width, int height, bool labels = true)
     {
         if (host == null || width <= 0 || height <= 0) return;
         var settings = host.Render;
@@ -118,7 +122,7 @@ internal sealed partial class SceneRenderer : IDisposable
         DrawParticles(camera, fogColor, settings.Fog);
         DrawLines(camera);
         RL.EndMode3D();
-        DrawLabels(camera, width, height);
+        if (labels) DrawLabels(camera, width, height);
     }
 
     /// <summary>The strongest directional light: the one that lights the scene and casts the shadows.</summary>
@@ -135,12 +139,17 @@ internal sealed partial class SceneRenderer : IDisposable
         return best;
     }
 
-    // Quality 0 draws without shadows; 1 and 2 use a map of 2048 or 4096 texels a side.
+    /// <summary>The sun's shadows at the quality level's map size; a level without shadows frees the map.</summary>
     private bool RenderShadows(Host h)
     {
-        var quality = h.Render.Quality;
-        if (quality <= 0 || sun == null || sun.Intensity <= 0) return false;
-        var size = quality >= 2 ? 4096 : 2048;
+        var size = h.Render.Level.ShadowMapSize;
+        if (size <= 0)
+        {
+            shadowPass?.Dispose();
+            shadowPass = null;
+            return false;
+        }
+        if (sun == null || sun.Intensity <= 0) return false;
         if (shadowPass != null && shadowPass.Texel != 1f / size) { shadowPass.Dispose(); shadowPass = null; }
         shadowPass ??= new ShadowPass(size);
         return shadowPass.Render(batcher.Groups, sun.Owner.Forward);

@@ -1,7 +1,7 @@
 namespace Engine.Audio;
 
 /// <summary>
-/// Named volume parameters in decibels ("MusicVol", "SFXVol"); a source in a group is scaled by its
+/// Named volume parameters in decibels ("musicVol", "sfxVol"); a source in a group is scaled by its
 /// group's parameter. 0 dB is full volume; -80 dB is silence.
 /// </summary>
 public sealed class AudioMixer

@@ -15,7 +15,7 @@ public sealed class AudioSource : Component
     public bool Loop { get; set; }
     public bool Mute { get; set; }
     public bool PlayOnEnable { get; set; }
-    /// <summary>Mixer parameter that scales this source, e.g. "MusicVol" or "SFXVol".</summary>
+    /// <summary>Mixer parameter that scales this source, e.g. "musicVol" or "sfxVol".</summary>
     public string? MixerGroup { get; set; }
     /// <summary>0 = heard the same everywhere, 1 = fades with distance from the listener.</summary>
     public float SpatialBlend { get; set; }

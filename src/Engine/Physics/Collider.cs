@@ -82,6 +82,34 @@ public abstract class Collider : Component
 
     protected internal override void OnDisabled() => OwnerOrNull?.HostOrNull?.Physics.OnColliderDisabled(this);
 
+    /// <summary>Trigger pairs this collider is in right now (lets a collider in none skip the search).</summary>
+    internal int TriggerPairCount;
+
+    // The callbacks heard on this collider's object and on its body's object, cached by component counts.
+    private int kindsOwnerCount = -1, kindsBodyCount = -1;
+    private SceneObject? kindsBody;
+    private CallbackDispatch.Kind listenKinds;
+
+    /// <summary>Every contact and trigger callback some behaviour on the object or on its body's object overrides.</summary>
+    internal CallbackDispatch.Kind ListenKinds
+    {
+        get
+        {
+            var o = Owner;
+            var body = Attached?.OwnerOrNull;
+            if (body == o) body = null;
+            var bodyCount = body?.Components.Count ?? -1;
+            if (o.Components.Count != kindsOwnerCount || body != kindsBody || bodyCount != kindsBodyCount)
+            {
+                kindsOwnerCount = o.Components.Count;
+                kindsBody = body;
+                kindsBodyCount = bodyCount;
+                listenKinds = CallbackDispatch.KindsOf(o) | (body != null ? CallbackDispatch.KindsOf(body) : CallbackDispatch.Kind.None);
+            }
+            return listenKinds;
+        }
+    }
+
     internal bool WantsContacts { get { RefreshCallbackCache(); return wantsContacts; } }
     internal bool WantsTriggers { get { RefreshCallbackCache(); return wantsTriggers; } }
 

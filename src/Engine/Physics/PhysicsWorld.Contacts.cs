@@ -9,7 +9,8 @@ namespace Engine.Physics;
 /// <summary>
 /// Contact callbacks. Jitter2 reports when a shape pair starts and stops touching (on the stepping
 /// thread, between its phases); only pairs where some object listens are tracked, so the thousands of
-/// touching chunks of a collapse cost nothing here.
+/// touching chunks of a collapse cost nothing here. A pair whose listeners only want to hear the
+/// beginning (the ground raising dust) is let go once that is delivered.
 /// </summary>
 public sealed partial class PhysicsWorld
 {
@@ -96,6 +97,8 @@ public sealed partial class PhysicsWorld
             tc.StepImpulse = Vector3.Zero;
             tracked.Add(tc);
             byArbiter[arb] = tc;
+            a.TrackedContacts++;
+            b.TrackedContacts++;
         }
 
         public void End(Arbiter arb)
@@ -108,7 +111,7 @@ public sealed partial class PhysicsWorld
         /// <summary>Drops every tracked pair of a shape that leaves its body (no end callback).</summary>
         public void Forget(ColliderShape s)
         {
-            if (tracked.Count == 0) return;
+            if (s.TrackedContacts == 0) return;
             for (var i = tracked.Count - 1; i >= 0; i--)
             {
                 var tc = tracked[i];
@@ -135,6 +138,14 @@ public sealed partial class PhysicsWorld
                     if (!tc.Ended && !Touching(tc.ForA)) continue;
                     tc.Began = false;
                     Send(tc, Kind.ContactBegin);
+                    if (!tc.Ended && tc.A != null && !HeardAfterBegin(tc))
+                    {
+                        // Jitter2 will still end the arbiter; with the pair gone from the map that end is ignored.
+                        EndSilently(tc);
+                        tracked.Remove(tc);
+                        Recycle(tc);
+                        continue;
+                    }
                 }
                 else if (!tc.Ended) Send(tc, Kind.ContactStay);
                 if (tc.Ended && tc.A != null)
@@ -160,8 +171,13 @@ public sealed partial class PhysicsWorld
             tc.Ended = true;
         }
 
+        private static bool HeardAfterBegin(TrackedContact tc) =>
+            ((tc.A.Collider.ListenKinds | tc.B.Collider.ListenKinds) & (Kind.ContactStay | Kind.ContactEnd)) != 0;
+
         private void Recycle(TrackedContact tc)
         {
+            tc.A.TrackedContacts--;
+            tc.B.TrackedContacts--;
             tc.A = null!;
             tc.B = null!;
             tc.Arbiter = null!;

@@ -10,7 +10,9 @@ namespace Engine.Physics;
 /// <summary>
 /// Trigger volumes. Jitter2 has none, so after each step every trigger is tested against what could
 /// have changed: a trigger that moved against everything its box touches, a resting one only against
-/// awake bodies. Pairs with nothing awake on either side simply stay.
+/// awake bodies. Pairs with nothing awake on either side simply stay. A trigger that stands still never
+/// pairs with a static body (a held chunk, parked debris): neither can move into or out of the other,
+/// and a fog volume over a whole city would otherwise hold a pair for every chunk of it.
 /// </summary>
 public sealed partial class PhysicsWorld
 {
@@ -20,6 +22,8 @@ public sealed partial class PhysicsWorld
         public long Key;
         public long LastSeen;
         public bool IsNew;
+        /// <summary>Place in <see cref="triggerPairs"/>, so a pair leaves in constant time.</summary>
+        public int Index;
     }
 
     private readonly List<TriggerPair> triggerPairs = new();
@@ -77,7 +81,7 @@ public sealed partial class PhysicsWorld
         var ts = t.Shape!;
         if (o == t || s.RigidBody == null || s.RigidBody == ts.RigidBody || !o.IsActiveAndEnabled) return;
         // Two colliders that can never move report nothing to each other.
-        if (t.Attached == null && o.Attached == null && !TriggerMoves(t)) return;
+        if (s.RigidBody.MotionType == MotionType.Static && ts.RigidBody!.MotionType == MotionType.Static && t.MovedStep != StepCount) return;
         if (!Listens(t) && !Listens(o)) return;
         if (!Overlaps(ts, s)) return;
         var key = PairKey(t, o);
@@ -92,8 +96,11 @@ public sealed partial class PhysicsWorld
         pair.Key = key;
         pair.LastSeen = StepCount;
         pair.IsNew = true;
+        pair.Index = triggerPairs.Count;
         pairsByKey[key] = pair;
         triggerPairs.Add(pair);
+        t.TriggerPairCount++;
+        o.TriggerPairCount++;
     }
 
     private static bool Listens(Collider c)
@@ -152,7 +159,8 @@ public sealed partial class PhysicsWorld
                 pair.IsNew = false;
                 SendTrigger(pair, Kind.TriggerBegin);
             }
-            else SendTrigger(pair, Kind.TriggerStay);
+            // Most pairs (debris in a fog volume) have no one listening while they stay.
+            else if (((t.ListenKinds | o.ListenKinds) & Kind.TriggerStay) != 0) SendTrigger(pair, Kind.TriggerStay);
         }
         pairScratch.Clear();
     }
@@ -179,7 +187,13 @@ public sealed partial class PhysicsWorld
     {
         if (pair.Trigger == null) return;
         pairsByKey.Remove(pair.Key);
-        triggerPairs.Remove(pair);
+        var last = triggerPairs.Count - 1;
+        var moved = triggerPairs[last];
+        triggerPairs[pair.Index] = moved;
+        moved.Index = pair.Index;
+        triggerPairs.RemoveAt(last);
+        pair.Trigger.TriggerPairCount--;
+        pair.Other.TriggerPairCount--;
         pair.Trigger = null!;
         pair.Other = null!;
         sparePairs.Push(pair);
@@ -188,7 +202,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Forgets a collider's trigger pairs without exit callbacks (it was disabled or destroyed).</summary>
     private void ForgetTriggerPairs(Collider c)
     {
-        if (triggerPairs.Count == 0) return;
+        if (c.TriggerPairCount == 0) return;
         for (var i = triggerPairs.Count - 1; i >= 0; i--)
         {
             var p = triggerPairs[i];

@@ -20,12 +20,28 @@ public static class Log
     public static void Warn(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
 
+    /// <summary>How many of the latest lines are kept for a crash report, whether or not logging is enabled.</summary>
+    public const int RecentCapacity = 300;
+
+    private static readonly Queue<string> recent = new();
+
     public static void Write(LogLevel level, string message)
     {
         captured?.Add(message);
-        if (!Enabled) return;
         var prefix = level switch { LogLevel.Warning => "warn: ", LogLevel.Error => "error: ", _ => "" };
+        lock (recent)
+        {
+            if (recent.Count == RecentCapacity) recent.Dequeue();
+            recent.Enqueue(prefix + message);
+        }
+        if (!Enabled) return;
         Console.Error.WriteLine(prefix + message);
+    }
+
+    /// <summary>The latest lines, oldest first.</summary>
+    public static string[] Recent()
+    {
+        lock (recent) return recent.ToArray();
     }
 
     /// <summary>Collects this thread's log lines until disposed, whether or not logging is enabled.</summary>

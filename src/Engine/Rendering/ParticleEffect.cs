@@ -64,6 +64,7 @@ public sealed class ParticleEffect : Component
     private int count;
     private float emitTime;
     private float emitDebt;
+    private float shareDebt;
 
     public ParticleSettings Settings { get; set; } = new();
     public bool IsEmitting { get; private set; }
@@ -86,8 +87,9 @@ public sealed class ParticleEffect : Component
         IsEmitting = true;
         emitTime = 0;
         emitDebt = 0;
+        shareDebt = 0;
         if (particles.Length < Settings.MaxParticles) Array.Resize(ref particles, Settings.MaxParticles);
-        Emit(Settings.Burst);
+        Emit(Burst(Settings.Burst));
     }
 
     /// <summary>Stops emitting; live particles fade out over their remaining life.</summary>
@@ -111,11 +113,11 @@ public sealed class ParticleEffect : Component
                 emitDebt += s.RatePerSecond * dt;
                 var n = (int)emitDebt;
                 emitDebt -= n;
-                Emit(n);
+                Emit(Share(n));
             }
             if (emitTime >= s.Duration)
             {
-                if (s.Looping) { emitTime = 0; Emit(s.Burst); }
+                if (s.Looping) { emitTime = 0; Emit(Burst(s.Burst)); }
                 else IsEmitting = false;
             }
         }
@@ -136,6 +138,23 @@ public sealed class ParticleEffect : Component
         }
         count = w;
     }
+
+    /// <summary>The quality level's share of the particles (the fast level emits fewer).</summary>
+    private float ParticleShare => OwnerOrNull?.HostOrNull?.Render.Level.ParticleShare ?? 1f;
+
+    /// <summary>A share of <paramref name="n"/> particles; fractions carry over, so a steady rate keeps its share exactly.</summary>
+    private int Share(int n)
+    {
+        var share = ParticleShare;
+        if (share >= 1f || n <= 0) return n;
+        shareDebt += n * MathF.Max(0f, share);
+        var k = (int)shareDebt;
+        shareDebt -= k;
+        return k;
+    }
+
+    /// <summary>A burst keeps at least one particle, so a single flash or puff still shows at every level.</summary>
+    private int Burst(int n) => n <= 0 ? 0 : Math.Max(1, Share(n));
 
     private void Emit(int n)
     {

@@ -12,10 +12,13 @@ public sealed class RenderSettings
     public float FogStart { get; set; } = 80f;
     public float FogEnd { get; set; } = 260f;
     public GradientSky? Sky { get; set; } = new();
-    /// <summary>Extra bloom-like glow on bright emission; the settings panel's bloom toggle.</summary>
+    /// <summary>The bloom post effect: bright parts of the picture glow into their surroundings.</summary>
     public bool Bloom { get; set; } = true;
-    /// <summary>0 fast, 1 high, 2 ultra.</summary>
+    /// <summary>0 fast, 1 high, 2 ultra (see <see cref="QualityLevel.Levels"/>).</summary>
     public int Quality { get; set; } = 1;
+
+    /// <summary>What the current quality asks of the renderer and the effects.</summary>
+    public QualityLevel Level => QualityLevel.For(Quality);
 
     public void CopyFrom(RenderSettings o)
     {

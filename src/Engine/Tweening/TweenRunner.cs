@@ -114,6 +114,15 @@ public sealed class TweenRunner
         return Vector3.Normalize(Vector3.Transform(dir, Rotations.AngleAxis(angle, axis)));
     }
 
+    /// <summary>How many live tweens are linked to <paramref name="owner"/>.</summary>
+    public int CountLinked(SceneObject owner)
+    {
+        var n = 0;
+        foreach (var t in active) if (t.Link == owner && !t.Killed) n++;
+        foreach (var t in added) if (t.Link == owner && !t.Killed) n++;
+        return n;
+    }
+
     /// <summary>Kills every tween linked to <paramref name="owner"/>.</summary>
     public int KillAll(SceneObject owner, bool complete = false)
     {

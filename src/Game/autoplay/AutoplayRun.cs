@@ -41,6 +41,8 @@ public static class AutoplayRun
         sb.Append(",\"goals\":[").Append(string.Join(",", r.Goals.Select(Num))).Append(']');
         sb.Append(",\"bombs\":").Append(r.Bombs.ToString(c));
         sb.Append(",\"damage\":").Append(Num(r.Damage));
+        sb.Append(",\"vehicles\":").Append(r.Vehicles.ToString(c));
+        sb.Append(",\"vehicleDamage\":").Append(Num(r.VehicleDamage));
         sb.Append(",\"medal\":").Append(r.Medal.ToString(c));
         sb.Append(",\"reward\":").Append(r.Reward.ToString(c));
         sb.Append(",\"simSeconds\":").Append(Num(MathF.Round(r.SimSeconds, 2)));

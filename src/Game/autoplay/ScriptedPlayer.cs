@@ -20,7 +20,9 @@ public sealed record PlayResult(
     int Medal,
     long Reward,
     float SimSeconds,
-    bool Forced);
+    bool Forced,
+    int Vehicles = 0,
+    float VehicleDamage = 0);
 
 /// <summary>
 /// Plays a level as a sensible player would: picks chunks low on the most valuable buildings, taps
@@ -62,6 +64,8 @@ public sealed class ScriptedPlayer : Behaviour
     {
         // Let the level start and the interface settle before the first tap.
         yield return Wait.Seconds(0.5f);
+        // A first-run tutorial over the level is for a person; the script puts it away without closing it for good.
+        Host.FindObjectOfType<Game.Menus.TutorialManager>()?.Dismiss();
         var targets = TargetPicker.Pick(Host, placer!.Limit > 0 ? placer.Limit : BombsWhenUnlimited, Host.MainCamera!, BlastRadius());
         foreach (var screen in targets)
         {
@@ -122,8 +126,9 @@ public sealed class ScriptedPlayer : Behaviour
     private void Report()
     {
         var l = level!;
+        var vehicles = Host.FindObjectsOfType<IVehicle>();
         Result = new PlayResult(l.LevelIndex + 1, l.MaxSceneValue, [.. l.Goals], placer!.SetOffCount,
-            l.DamageCaused, l.Result, l.Reward, Time.TimeSinceLevelLoad, forced);
+            l.DamageCaused, l.Result, l.Reward, Time.TimeSinceLevelLoad, forced, vehicles.Count, vehicles.Sum(v => v.DamageValue));
         Finished?.Invoke(Result);
     }
 }

@@ -1,5 +1,7 @@
 using Engine;
+using Engine.Platform;
 using Engine.Scenes;
+using Game.App;
 using Game.Core;
 using BombKeys = Game.Core.Constants.Save.DataKeys.Bombs;
 
@@ -32,17 +34,28 @@ public static class BombSelection
     public static (int Index, int Level) For(Host host)
     {
         var choice = host.FindObjectOfType<IBombSelection>();
-        if (choice == null || choice.BombIndex < 0 || choice.BombIndex >= BombCatalog.Count) return (0, SavedLevel(0));
-        var level = choice.BombLevel ?? SavedLevel(choice.BombIndex);
+        if (choice == null || choice.BombIndex < 0 || choice.BombIndex >= BombCatalog.Count) return (0, SavedLevel(host, 0));
+        var level = choice.BombLevel ?? SavedLevel(host, choice.BombIndex);
         return (choice.BombIndex, Math.Clamp(level, 0, BombCatalog.LevelCount(choice.BombIndex) - 1));
     }
 
     /// <summary>
     /// The level the save document holds for a bomb: its status, where not owned reads as level 0 (only
-    /// owned bombs can be chosen in the lab). Until the save store is part of the game every bomb reads
-    /// as its catalogue default.
+    /// owned bombs can be chosen in the lab). Without an app manager, or before its save is read, a bomb
+    /// reads as its catalogue default; a value that does not read as a level is logged and ignored.
     /// </summary>
-    public static int SavedLevel(int bombIndex) => Math.Max(0, BombCatalog.DefaultStatus(bombIndex));
+    public static int SavedLevel(Host host, int bombIndex)
+    {
+        var status = BombCatalog.DefaultStatus(bombIndex);
+        var saves = host.FindObjectOfType<StaticManager>()?.Saves;
+        if (saves?.saveFile != null)
+        {
+            var key = BombKeys.Names[bombIndex];
+            try { status = saves.GetInt(key, status); }
+            catch (SaveReadException e) { Log.Warn($"The saved level of {key} does not read: {e.Message}"); }
+        }
+        return Math.Max(0, status);
+    }
 
     /// <summary>
     /// Checks a bomb named by its save key at a level; on success <paramref name="index"/> is its

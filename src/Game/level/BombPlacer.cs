@@ -18,6 +18,8 @@ public class BombPlacer : Behaviour
 {
     public ObjectTemplate?[] Bomb = new ObjectTemplate?[1];
     public AudioClip? PlaceSound;
+    /// <summary>Played when a tap is turned down because the level's bombs are all placed.</summary>
+    public AudioClip? RefuseSound;
     public AudioSource? SFXAudioSource;
 
     private readonly List<BasicBomb> PlacedBombs = new();
@@ -45,6 +47,12 @@ public class BombPlacer : Behaviour
     public int Limit => MaxBombs;
     /// <summary>How many bombs the explode command set off.</summary>
     public int SetOffCount { get; private set; }
+
+    /// <summary>True while a limit holds and every bomb it allows is placed.</summary>
+    public bool LimitReached => MaxBombs != 0 && PlacedBombs.Count >= MaxBombs;
+
+    /// <summary>Raised when a tap on a building is turned down because <see cref="LimitReached"/>.</summary>
+    public event Action? Refused;
 
     protected override void OnStart()
     {
@@ -77,7 +85,12 @@ public class BombPlacer : Behaviour
     /// <summary>Places a bomb for a ray hit on a building.</summary>
     public void PlaceBombOnTrigger(RaycastHit hit)
     {
-        if (MaxBombs != 0 && PlacedBombs.Count >= MaxBombs) return;
+        if (LimitReached)
+        {
+            SFXAudioSource?.PlayOneShot(RefuseSound);
+            Refused?.Invoke();
+            return;
+        }
         var hitObject = hit.Object;
         if (hitObject.GetComponentInChildren<IVehicle>(includeInactive: true) != null) return;
         SFXAudioSource?.PlayOneShot(PlaceSound);

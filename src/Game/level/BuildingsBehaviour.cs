@@ -126,7 +126,20 @@ public class BuildingsBehaviour : Behaviour
     /// <summary>Small debris vanishes at once; it still counts as destroyed.</summary>
     public void OnChunkDetach(Chunk chunk)
     {
-        if (chunk.Body != null && chunk.Body.Mass <= MinChunkMass) chunk.Owner.SetActive(false);
+        if (chunk.Body == null || chunk.Body.Mass > MinChunkMass) return;
+        ReleaseBombs(chunk.Owner);
+        chunk.Owner.SetActive(false);
+    }
+
+    // A bomb rides on its chunk as a child; hidden with it, its routines would stop: a later bomb of
+    // the salvo would never go off, and one that blew its own chunk would never leave.
+    private static void ReleaseBombs(SceneObject chunk)
+    {
+        for (var i = chunk.ChildCount - 1; i >= 0; i--)
+        {
+            var child = chunk.GetChild(i);
+            if (child.GetComponentInChildren<BasicBomb>(includeInactive: true) != null) child.SetParent(null, keepWorld: true);
+        }
     }
 
     private void CheckSmokeTrails()

@@ -12,6 +12,11 @@ public interface IVehicle
     void TurnLights(bool on);
 }
 
+/// <summary>A vehicle that floats on the water (a ship): a meteor that strikes one stops there.</summary>
+public interface IShip : IVehicle
+{
+}
+
 /// <summary>A street lamp that switches with day and night.</summary>
 public interface ILamp
 {

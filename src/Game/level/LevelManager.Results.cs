@@ -25,6 +25,13 @@ public partial class LevelManager
         new(1f, 0.941f, 0.702f, 1f),
     ];
 
+    /// <summary>The line under the results header that names the medal won, in the medal's colour.</summary>
+    public Text? MedalName;
+
+    public static readonly string[] MedalNames = ["GOLD MEDAL", "SILVER MEDAL", "BRONZE MEDAL"];
+    public const string NoMedalText = "NO MEDAL — REACH THE BRONZE GOAL TO CLEAR THE LEVEL";
+    public const string PlaygroundText = "PLAYGROUND — NO MEDALS, NO BOMB LIMIT";
+
     public const float TopPanelSlide = 83f;
     public const string TestModeRewardText = "<size=37>N/A int test mode</size>";
 
@@ -142,9 +149,20 @@ public partial class LevelManager
             Header.Content = InPlayground ? "Level Results" : won ? "Level Cleared!" : "Level Failed";
         // Without an app manager the header tells the truth too; nothing is stored in that case.
         else if (Header != null) Header.Content = won ? "Level Cleared!" : "Level Failed";
+        NameMedal();
         if (TopPanel != null) MoveY(TopPanel, 200, 0.5f, 0, Ease.OutQuad);
         AnimateResultsPanel();
         if (NextLevel != null) NextLevel.Interactable = CanGoOn(won);
+    }
+
+    private void NameMedal()
+    {
+        if (MedalName == null) return;
+        // The layout's colour is the plain one; a medal's own colour names it.
+        var plain = MedalName.Color;
+        var medal = !InPlayground && result is >= LevelResult.Gold and <= LevelResult.Bronze;
+        MedalName.Content = InPlayground ? PlaygroundText : medal ? MedalNames[result] : NoMedalText;
+        if (medal) MedalName.Color = MedalColors[result] with { A = plain.A };
     }
 
     /// <summary>Whether the next-level button opens: a win, or a next level that was unlocked before.</summary>
@@ -152,10 +170,12 @@ public partial class LevelManager
     {
         var names = Constants.Save.DataKeys.Levels.Names;
         var hasNext = LevelIndex + 1 < names.Length;
-        if (SManager == null) return won && hasNext;
-        if (InPlayground) return hasNext && SManager.StoredResult(names[LevelIndex + 1]) != -1;
+        // After the last level "next" is the main menu, which is always open to the player.
+        if (!hasNext) return Host.Scenes.Has(Constants.Save.DataKeys.Levels.MainMenu);
+        if (SManager == null) return won;
+        if (InPlayground) return SManager.StoredResult(names[LevelIndex + 1]) != -1;
         if (won) return true;
-        return hasNext && LevelIndex >= 0 && SManager.StoredResult(names[LevelIndex]) != -1;
+        return LevelIndex >= 0 && SManager.StoredResult(names[LevelIndex]) != -1;
     }
 
     private void AnimateResultsPanel()

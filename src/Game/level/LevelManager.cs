@@ -326,19 +326,27 @@ public partial class LevelManager : Behaviour
         var sky = Host.Render.Sky;
         if (day)
         {
-            // A day switch restores the colours the level loaded with rather than darkening them again.
+            // A day switch restores the colours the level loaded with rather than darkening them again,
+            // and the crickets of a night give way to the day's sounds again.
             if (sky != null && loadSkyTop is { } top) sky.TopColor = top;
             Host.Render.AmbientLight = loadAmbient;
+            if (PlayingOneOf(NightAmbientSound)) PlayAmbience(DayAmbientSound);
             return;
         }
         if (sky != null && loadSkyTop is { } loaded) sky.TopColor = loaded - new Color(0.5f, 0.5f, 0.5f, 1f);
-        if (NightAmbient != Color.Black)
-        {
-            Host.Render.AmbientLight = NightAmbient;
-            return;
-        }
-        PlayRandom(CameraSFXAudioSource, NightAmbientSound);
+        // A night ambient colour used to end the switch here, so a night level kept the day's sounds.
+        if (NightAmbient != Color.Black) Host.Render.AmbientLight = NightAmbient;
+        PlayAmbience(NightAmbientSound);
     }
+
+    /// <summary>The background sound ends with the explosion; a later switch of the time of day leaves it off.</summary>
+    private void PlayAmbience(AudioClip[] clips)
+    {
+        if (!exploded) PlayRandom(CameraSFXAudioSource, clips);
+    }
+
+    private bool PlayingOneOf(AudioClip[] clips) =>
+        CameraSFXAudioSource is { IsPlaying: true, Clip: { } clip } && Array.IndexOf(clips, clip) >= 0;
 
     /// <summary>Steps to the next graphics quality level (the preference is not written).</summary>
     public void ChangeQuality()
@@ -347,14 +355,39 @@ public partial class LevelManager : Behaviour
         Host.Render.Quality = QualityLevel;
     }
 
-    /// <summary>The Escape key: pause panel on (time stops) or off.</summary>
+    /// <summary>
+    /// The Escape key: closes the settings panel when it is open, otherwise shows the pause panel (time
+    /// stops) or hides it. Closing it brings back the time scale and physics step that held before it
+    /// opened, so a slow motion or a fast-forward goes on where it was.
+    /// </summary>
     public void OnEscape()
     {
+        if (Host.FindObjectOfType<ISettingsPanel>() is { IsShown: true } settings)
+        {
+            settings.ShowHideSettings();
+            return;
+        }
         if (PausePanel == null) return;
         var show = !PausePanel.ActiveSelf;
         PausePanel.SetActive(show);
-        Time.TimeScale = show ? 0 : 1;
+        if (show)
+        {
+            beforePause = (Time.TimeScale, Time.FixedDeltaTime);
+            Time.TimeScale = 0;
+            return;
+        }
+        var (scale, step) = beforePause ?? (1f, Time.FixedDeltaTime);
+        beforePause = null;
+        Time.TimeScale = scale > 0 ? scale : 1;
+        Time.FixedDeltaTime = step;
     }
+
+    private (float Scale, float Step)? beforePause;
+
+    public bool Paused => PausePanel is { ActiveSelf: true };
+
+    /// <summary>Ends the game; the app manager saves on the way out.</summary>
+    public void QuitGame() => Host.App.Quit();
 
     // ---- scene changes ----------------------------------------------------------------------
 
@@ -383,7 +416,12 @@ public partial class LevelManager : Behaviour
         }
     }
 
-    public void OpenSettings() => SManager?.ShowHideSettings();
+    /// <summary>The settings panel: through the app manager, or the panel itself in a level run on its own.</summary>
+    public void OpenSettings()
+    {
+        if (SManager != null) SManager.ShowHideSettings();
+        else Host.FindObjectOfType<ISettingsPanel>()?.ShowHideSettings();
+    }
 
     public void PlayClickSound() => SManager?.PlayClickSound();
 }

@@ -30,7 +30,10 @@ public sealed class LevelContent : IGameContent
         if (options.Bomb != null) Game.Bombs.BombSelection.Install(host, options.BombIndex, options.BombLevel ?? 0);
     }
 
-    public string StartScene(RunOptions options) => "Level1";
+    /// <summary>No scene of its own: the app manager starts on the login screen.</summary>
+    public string? StartScene(RunOptions options) => null;
+
+    public bool HasAppShell => true;
 
     public string? LevelScene(int level) => level is >= 1 and <= LevelScenes.Count ? "Level" + level : null;
 

@@ -19,6 +19,8 @@ public static class AutoplayRun
         {
             using var host = newHost();
             Levels.LevelContent.InstallBomb(host, options);
+            // The result goes through the app manager into the save, as a played level's does.
+            var app = Game.App.AppShell.Install(host, startScene: "Level" + level);
             var stats = new FrameStats();
             var clock = Stopwatch.StartNew();
             var result = Play.Play(host, level, stepFrame: h =>
@@ -27,6 +29,7 @@ public static class AutoplayRun
                 h.Step(Play.FrameSeconds);
                 stats.Add((clock.Elapsed - t0).TotalMilliseconds, h.FindObjectOfType<Game.Level.LevelManager>() is { Exploded: true, SimulationEnded: false });
             });
+            app.OnQuit();
             if (options.Stats) Console.WriteLine(stats.Line());
             Console.WriteLine(Play.ToJson(result));
         }

@@ -11,12 +11,13 @@ public static class WindowedRun
     public static int Run(Host host, IGameContent content, RunOptions options)
     {
         GameWindow window;
+        var place = WindowPlacement.Load(host.Prefs, options);
         try
         {
             window = new GameWindow(host, new WindowOptions
             {
-                Width = options.Width,
-                Height = options.Height,
+                Width = place.Width,
+                Height = place.Height,
                 // A measured or scripted run goes as fast as it can; play holds the game's frame rate.
                 TargetFrameRate = options.Stats || options.Frames > 0 ? 0 : host.App.TargetFrameRate,
                 Antialiasing = options.Antialiasing,
@@ -30,6 +31,7 @@ public static class WindowedRun
 
         using (window)
         {
+            if (place.X is int x && place.Y is int y) window.MoveTo(x, y);
             var stats = new FrameStats();
             var render = new RenderTally();
             using var frameLog = options.FrameLog != null ? FrameLog.Open(options.FrameLog) : null;
@@ -53,6 +55,7 @@ public static class WindowedRun
                 render.Add(window.Stats, window.Timings);
                 frameLog?.Add(frameMs, window.Timings, window.Stats, host.Physics, collapse);
             }
+            WindowPlacement.Store(host.Prefs, window.Placement);
             // Closed or quit before the last counted frame: the picture on screen is the last frame.
             if (options.Screenshot != null && !shotWritten && !shotFailed)
                 shotFailed = !window.RunFrame(0, options.Screenshot);

@@ -12,9 +12,13 @@ public sealed class WindowTests
     public void TheScreenshotShowsASkyAboveAGroundWithBuildingsBetween()
     {
         var shot = TempPng();
+        // A player who has closed the first-run tutorial sees the level itself.
+        var data = Directory.CreateTempSubdirectory("rubble-e2e-seen-");
+        File.WriteAllText(Path.Combine(data.FullName, "prefs.json"), "{\"TutorialShown\": 1}");
         try
         {
-            var r = GameProcess.Run(["--frames", "90", "--screenshot", shot], display: true);
+            var r = GameProcess.Run(["--level", "1", "--frames", "90", "--screenshot", shot], display: true,
+                new Dictionary<string, string?> { ["RUBBLE_DATA_DIR"] = data.FullName });
             Assert.True(r.ExitCode == 0, r.Stderr);
 
             var img = PngImage.Read(shot);
@@ -26,7 +30,11 @@ public sealed class WindowTests
             // Sky alone is a smooth gradient of a few dozen shades; buildings bring hundreds.
             Assert.True(ImageChecks.DistinctColors(img, 0.25f, 0.75f) > 300, "The middle of the picture looks flat.");
         }
-        finally { File.Delete(shot); }
+        finally
+        {
+            File.Delete(shot);
+            data.Delete(recursive: true);
+        }
     }
 
     [XvfbFact]

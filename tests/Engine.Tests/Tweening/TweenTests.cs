@@ -22,6 +22,21 @@ public class TweenTests
     }
 
     [Fact]
+    public void CountLinked_CountsTheLiveTweensOfOneObjectOnly()
+    {
+        using var t = new TestHost();
+        var a = t.Host.Add(new SceneObject("a"));
+        var b = t.Host.Add(new SceneObject("b"));
+        t.Host.Tweens.DelayedCall(0.1f, () => { }).SetLink(a);
+        t.Host.Tweens.DelayedCall(1f, () => { }).SetLink(a);
+        t.Host.Tweens.DelayedCall(1f, () => { }).SetLink(b);
+        Assert.Equal(2, t.Host.Tweens.CountLinked(a));
+        t.Host.RunFrames(10, 0.05f);
+        Assert.Equal(1, t.Host.Tweens.CountLinked(a));
+        Assert.Equal(1, t.Host.Tweens.CountLinked(b));
+    }
+
+    [Fact]
     public void StartValue_IsTakenWhenTheTweenFirstPlays_AfterItsDelay()
     {
         using var t = new TestHost();

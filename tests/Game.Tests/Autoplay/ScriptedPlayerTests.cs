@@ -28,8 +28,8 @@ public class ScriptedPlayerTests
     [Fact]
     public void TheResultLine_HasItsFieldsInOrder_AndMarksAForcedEnd()
     {
-        var r = new PlayResult(7, 123456.5f, [111000, 60000.25f, 30000], 5, 70000.25f, 1, 1400, 21.337f, Forced: false);
-        Assert.Equal("{\"level\":7,\"maxSceneValue\":123456.5,\"goals\":[111000,60000.25,30000],\"bombs\":5,\"damage\":70000.25,\"medal\":1,\"reward\":1400,\"simSeconds\":21.34}",
+        var r = new PlayResult(7, 123456.5f, [111000, 60000.25f, 30000], 5, 70000.25f, 1, 1400, 21.337f, Forced: false, Vehicles: 4, VehicleDamage: 750.5f);
+        Assert.Equal("{\"level\":7,\"maxSceneValue\":123456.5,\"goals\":[111000,60000.25,30000],\"bombs\":5,\"damage\":70000.25,\"vehicles\":4,\"vehicleDamage\":750.5,\"medal\":1,\"reward\":1400,\"simSeconds\":21.34}",
             AutoplayRun.ToJson(r));
         Assert.EndsWith(",\"forced\":true}", AutoplayRun.ToJson(r with { Forced = true }));
     }

@@ -37,4 +37,33 @@ internal static class BombScene
         s.Host.Add(o);
         return rb;
     }
+
+    /// <summary>
+    /// A stand-in vehicle: a box body with a second collider on a child (a cab), so that anything that
+    /// gathers by collider meets it twice. <paramref name="dynamic"/> off makes it a fixed obstacle.
+    /// </summary>
+    public static StandInVehicle Vehicle(this LevelTestScene s, Vector3 at, bool dynamic = true, bool ship = false, Quaternion? rotation = null)
+    {
+        var o = new SceneObject(ship ? "Ship" : "Car") { Position = at, Rotation = rotation ?? Quaternion.Identity };
+        o.AddComponent(new BoxCollider { Size = new Vector3(2, 0.6f, 1) });
+        var cab = new SceneObject("Cab") { LocalPosition = new Vector3(0, 0.6f, 0) };
+        cab.AddComponent(new BoxCollider { Size = new Vector3(1, 0.6f, 1) });
+        cab.SetParent(o, keepWorld: false);
+        if (dynamic) o.AddComponent(new RigidBody { Mass = 800 });
+        var v = ship ? o.AddComponent(new StandInShip()) : o.AddComponent(new StandInVehicle());
+        s.Host.Add(o);
+        return v;
+    }
 }
+
+/// <summary>The little a bomb needs of a vehicle.</summary>
+internal class StandInVehicle : Behaviour, IVehicle
+{
+    public float MaxValue => 1000;
+    public float DamageValue => 0;
+    public RigidBody? Body => GetComponent<RigidBody>();
+    public void ShowFloatingLabel() { }
+    public void TurnLights(bool on) { }
+}
+
+internal sealed class StandInShip : StandInVehicle, IShip;

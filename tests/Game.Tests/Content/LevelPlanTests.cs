@@ -31,6 +31,21 @@ public class LevelPlanTests
     }
 
     [Fact]
+    public void MostLevels_HaveVehicles_SomeHaveWaterWithShips_AndAFewFloat()
+    {
+        var plans = Enumerable.Range(1, 60).Select(LevelLayout.Plan).ToList();
+        Assert.True(plans.Count(p => p.Vehicles.Count > 0) >= 50);
+        Assert.Contains(plans, p => p.Waterfront == Waterfront.Harbour);
+        Assert.Contains(plans, p => p.Waterfront == Waterfront.Canal);
+        Assert.All(plans.Where(p => p.Water.Count > 0), p => Assert.NotEmpty(p.Ships));
+        Assert.InRange(plans.Count(p => p.Surreal != null), 2, 4);
+        Assert.All(plans, p => Assert.NotEmpty(p.Lamps));
+        // The first levels show small vehicles only.
+        Assert.All(plans.Take(LevelLayout.HeavyVehiclesFrom - 1).SelectMany(p => p.Vehicles),
+            v => Assert.Contains(v.Design, new[] { Game.Content.Vehicles.VehicleDesigns.Car, Game.Content.Vehicles.VehicleDesigns.Van }));
+    }
+
+    [Fact]
     public void APlan_IsTheSameEveryTime() =>
         Assert.Equal(LevelLayout.Plan(37).Buildings, LevelLayout.Plan(37).Buildings);
 

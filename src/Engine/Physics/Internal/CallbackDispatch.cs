@@ -51,6 +51,15 @@ internal static class CallbackDispatch
         return false;
     }
 
+    /// <summary>Every callback kind some component on the object overrides.</summary>
+    public static Kind KindsOf(SceneObject o)
+    {
+        var k = Kind.None;
+        var comps = o.Components;
+        for (var i = 0; i < comps.Count; i++) k |= Of(comps[i].GetType());
+        return k;
+    }
+
     public static void SendContact(SceneObject o, Kind kind, Contact contact)
     {
         var comps = o.Components;

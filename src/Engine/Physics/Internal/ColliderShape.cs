@@ -22,4 +22,6 @@ internal sealed class ColliderShape : TransformedShape
     public int Group;
     /// <summary>Passes through the compounds (falling pieces) of its own group.</summary>
     public bool PassesGroupPieces;
+    /// <summary>Contact pairs of this shape being tracked (lets a shape in none skip the search when it moves body).</summary>
+    public int TrackedContacts;
 }

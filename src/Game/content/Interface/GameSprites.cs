@@ -5,11 +5,14 @@ using Engine.Mathematics;
 namespace Game.Content.Interface;
 
 /// <summary>The game's own interface images, painted in code: the skull coin, medals, the bomb icon.</summary>
-public static class GameSprites
+public static partial class GameSprites
 {
     public const string SkullCoin = "SkullCoinGold";
     public const string Medal = "Medal";
     public const string Bomb = "BombIcon";
+    public const string Knob = "Knob";
+    public const string Tick = "Tick";
+    public const string Star = "Star";
 
     /// <summary>Paints every sprite into the registry once; later calls find them there.</summary>
     public static void Register(SpriteRegistry sprites)
@@ -17,6 +20,10 @@ public static class GameSprites
         if (!sprites.Contains(SkullCoin)) sprites.Add(PaintSkullCoin(128));
         if (!sprites.Contains(Medal)) sprites.Add(PaintMedal(128));
         if (!sprites.Contains(Bomb)) sprites.Add(PaintBomb(128));
+        if (!sprites.Contains(Knob)) sprites.Add(PaintKnob(64));
+        if (!sprites.Contains(Tick)) sprites.Add(PaintTick(64));
+        if (!sprites.Contains(Star)) sprites.Add(PaintStar(128));
+        RegisterMice(sprites);
     }
 
     /// <summary>Coverage of a shape edge: 1 inside, 0 outside, a one-pixel ramp between (anti-aliasing).</summary>
@@ -111,5 +118,81 @@ public static class GameSprites
             return col;
         });
         return s;
+    }
+
+    /// <summary>A white disc with a soft rim: a slider's handle.</summary>
+    private static Sprite PaintKnob(int size)
+    {
+        var s = new Sprite(Knob, size, size);
+        var c = new Vector2(size / 2f, size / 2f);
+        var r = size * 0.46f;
+        s.Paint((x, y) =>
+        {
+            var d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), c);
+            var col = Over(Color.Clear, new Color(0.55f, 0.58f, 0.65f, 1), Cover(d - r));
+            return Over(col, Color.White, Cover(d - r * 0.8f));
+        });
+        return s;
+    }
+
+    /// <summary>A thick check mark: two strokes meeting low left of the middle.</summary>
+    private static Sprite PaintTick(int size)
+    {
+        var s = new Sprite(Tick, size, size);
+        var a = new Vector2(size * 0.18f, size * 0.52f);
+        var b = new Vector2(size * 0.42f, size * 0.76f);
+        var e = new Vector2(size * 0.84f, size * 0.26f);
+        var half = size * 0.09f;
+        s.Paint((x, y) =>
+        {
+            var p = new Vector2(x + 0.5f, y + 0.5f);
+            var d = MathF.Min(SegmentDistance(p, a, b), SegmentDistance(p, b, e));
+            return Over(Color.Clear, Color.White, Cover(d - half));
+        });
+        return s;
+    }
+
+    /// <summary>A five-pointed star, white so an image's colour tints it (the rating prompt's stars).</summary>
+    private static Sprite PaintStar(int size)
+    {
+        var s = new Sprite(Star, size, size);
+        var c = new Vector2(size / 2f, size * 0.53f);
+        var outer = size * 0.47f;
+        var inner = outer * 0.45f;
+        var corners = new Vector2[10];
+        for (var i = 0; i < 10; i++)
+        {
+            var angle = -MathF.PI / 2 + i * MathF.PI / 5;
+            var r = i % 2 == 0 ? outer : inner;
+            corners[i] = c + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * r;
+        }
+        s.Paint((x, y) =>
+        {
+            var p = new Vector2(x + 0.5f, y + 0.5f);
+            var edge = float.MaxValue;
+            for (var i = 0; i < 10; i++) edge = MathF.Min(edge, SegmentDistance(p, corners[i], corners[(i + 1) % 10]));
+            return Over(Color.Clear, Color.White, Cover(Inside(p, corners) ? -edge : edge));
+        });
+        return s;
+    }
+
+    private static float SegmentDistance(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        var t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+        return Vector2.Distance(p, a + ab * t);
+    }
+
+    /// <summary>Even-odd rule: whether a point lies inside a closed polygon.</summary>
+    private static bool Inside(Vector2 p, Vector2[] poly)
+    {
+        var inside = false;
+        for (int i = 0, j = poly.Length - 1; i < poly.Length; j = i++)
+        {
+            if ((poly[i].Y > p.Y) != (poly[j].Y > p.Y) &&
+                p.X < (poly[j].X - poly[i].X) * (p.Y - poly[i].Y) / (poly[j].Y - poly[i].Y) + poly[i].X)
+                inside = !inside;
+        }
+        return inside;
     }
 }

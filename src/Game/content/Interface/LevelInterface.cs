@@ -29,34 +29,13 @@ public static class LevelInterface
         return canvas;
     }
 
-    private static SceneObject Panel(string name, SceneObject parent, Color color) => Ui.Image(name, parent, color);
-
-    private static Text Label(SceneObject parent, string name, string content, float size, TextAlignment align = TextAlignment.Center, Color? color = null)
-    {
-        var t = Ui.Text(name, parent, content, size, align);
-        var text = t.GetComponent<Text>()!;
-        text.Color = color ?? Palette.Text;
-        text.RaycastTarget = false;
-        return text;
-    }
-
-    private static Button Button(SceneObject parent, string name, string label, Color color, Vector2 position, Vector2 size, Action onClick, float fontSize = 54)
-    {
-        var o = Ui.Button(name, parent, label, color);
-        o.Rect().Anchor(new Vector2(0.5f, 0.5f), position, size);
-        o.GetComponentInChildren<Text>()!.FontSize = fontSize;
-        var b = o.GetComponent<Button>()!;
-        b.OnClick.AddListener(onClick);
-        return b;
-    }
-
     private static void BuildTopPanel(SceneObject canvas, LevelManager level, int levelNumber)
     {
-        var top = Panel("TopPanel", canvas, Palette.PanelDark);
+        var top = Widgets.Panel("TopPanel", canvas, Palette.PanelDark);
         top.Rect().Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(GaugeWidth + 260, 250), new Vector2(0.5f, 1));
         level.TopPanel = top.Rect();
 
-        var title = Label(top, "Title", "LEVEL " + levelNumber, 46, TextAlignment.Center, Palette.TextSoft);
+        var title = Widgets.Label(top, "Title", "LEVEL " + levelNumber, 46, TextAlignment.Center, Palette.TextSoft);
         title.RectTransform!.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -40), new Vector2(0, 60), new Vector2(0.5f, 0.5f));
 
         var (gauge, marks) = Gauge(top, new Vector2(0.5f, 0), new Vector2(0, 40), GaugeHeight, new Vector2(0.5f, 0));
@@ -64,7 +43,7 @@ public static class LevelInterface
         for (var i = 0; i < 3; i++)
         {
             level.Medals[i] = Medal(marks, "Medal" + i, 96);
-            var amount = Label(marks, "Goal" + i, "", 44, TextAlignment.Left);
+            var amount = Widgets.Label(marks, "Goal" + i, "", 44, TextAlignment.Left);
             amount.RectTransform!.Place(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(20, 82), new Vector2(260, 60), new Vector2(0, 0.5f));
             level.GoalValueTexts[i] = amount;
         }
@@ -76,7 +55,7 @@ public static class LevelInterface
     /// </summary>
     private static (Image Gauge, SceneObject Marks) Gauge(SceneObject parent, Vector2 anchor, Vector2 position, float height, Vector2? pivot)
     {
-        var back = Panel("GaugeBack", parent, Palette.GaugeBack);
+        var back = Widgets.Panel("GaugeBack", parent, Palette.GaugeBack);
         back.Rect().Place(anchor, anchor, position, new Vector2(GaugeWidth, height), pivot);
         var fill = Ui.Image("Gauge", back, Palette.GaugeFill);
         fill.Rect().Stretch();
@@ -107,42 +86,42 @@ public static class LevelInterface
         var main = Ui.Element("Panel", controls);
         main.Rect().Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(2200, 150));
         level.MainControls = main.Rect();
-        var row = Panel("Panel", main, Palette.PanelDark);
+        var row = Widgets.Panel("Panel", main, Palette.PanelDark);
         row.Rect().Stretch();
 
-        level.ExplodeButton = Button(row, "Button", "EXPLODE", Palette.Explode, new Vector2(0, 0), new Vector2(520, 120), () =>
+        level.ExplodeButton = Widgets.Button(row, "Button", "EXPLODE", Palette.Explode, new Vector2(0, 0), new Vector2(520, 120), () =>
         {
             level.PlayClickSound();
             level.OnExplode();
             placer.ExplodeAll();
         }, 64);
         level.ExplodeButton.Interactable = false;
-        var undo = Button(row, "Button (3)", "UNDO", Palette.Neutral, new Vector2(-480, 0), new Vector2(340, 110), placer.UndoBomb);
+        var undo = Widgets.Button(row, "Button (3)", "UNDO", Palette.Neutral, new Vector2(-480, 0), new Vector2(340, 110), placer.UndoBomb);
         undo.Interactable = false;
-        Button(row, "Button (1)", "RETRY", Palette.Neutral, new Vector2(-880, 0), new Vector2(340, 110), level.Reset);
-        Button(row, "Button (2)", "SETTINGS", Palette.Neutral, new Vector2(880, 0), new Vector2(340, 110), level.OpenSettings, 46)
-            .Owner.AddComponent<NeedsAppManager>();
+        Widgets.Button(row, "Button (1)", "RETRY", Palette.Neutral, new Vector2(-880, 0), new Vector2(340, 110), level.Reset);
+        Widgets.Button(row, "Button (2)", "SETTINGS", Palette.Neutral, new Vector2(880, 0), new Vector2(340, 110), level.OpenSettings, 46)
+            .Owner.AddComponent<NeedsSettings>();
 
-        var bombs = Panel("BombUI", row, Palette.PanelMid);
+        var bombs = Widgets.Panel("BombUI", row, Palette.PanelMid);
         bombs.Rect().Anchor(new Vector2(0.5f, 0.5f), new Vector2(480, 0), new Vector2(300, 110));
         var icon = Ui.Image("Icon", bombs, Color.White, GameSprites.Bomb);
         icon.Rect().Anchor(new Vector2(0, 0.5f), new Vector2(60, 0), new Vector2(90, 90));
         icon.GetComponent<Image>()!.RaycastTarget = false;
-        var count = Label(bombs, "Count", "0", 58, TextAlignment.Center);
+        var count = Widgets.Label(bombs, "Count", "0", 58, TextAlignment.Center);
         count.RectTransform!.Place(new Vector2(0, 0), new Vector2(1, 1), new Vector2(45, 0), new Vector2(-90, 0));
         level.BombUI = bombs;
 
-        var hint = Label(controls, "Hint", PlacementHint.PlaceText, 54, TextAlignment.Center, Palette.Text);
+        var hint = Widgets.Label(controls, "Hint", PlacementHint.PlaceText, 54, TextAlignment.Center, Palette.Text);
         hint.RectTransform!.Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 250), new Vector2(2400, 80));
         hint.Owner.AddComponent(new Shadow { Distance = new Vector2(3, -3), EffectColor = new Color(0, 0, 0, 0.8f) });
-        hint.Owner.AddComponent(new PlacementHint { Placer = placer });
+        hint.Owner.AddComponent(new PlacementHint { Placer = placer, Counter = bombs.Rect() });
     }
 
     private static void BuildFastForward(SceneObject canvas, LevelManager level)
     {
-        var ff = Panel("FastForward", canvas, Palette.PanelDark);
+        var ff = Widgets.Panel("FastForward", canvas, Palette.PanelDark);
         ff.Rect().Place(new Vector2(1, 0), new Vector2(1, 0), new Vector2(-40, 40), new Vector2(760, 150), new Vector2(1, 0));
-        var fast = Button(ff, "Fast", ">> FAST", Palette.Action, new Vector2(-185, 0), new Vector2(340, 110), () => { }, 50);
+        var fast = Widgets.Button(ff, "Fast", ">> FAST", Palette.Action, new Vector2(-185, 0), new Vector2(340, 110), () => { }, 50);
         var speedLabel = fast.Owner.GetComponentInChildren<Text>()!;
         fast.OnClick.RemoveAllListeners();
         fast.OnClick.AddListener(() =>
@@ -152,32 +131,35 @@ public static class LevelInterface
             level.Host.Time.TimeScale = faster ? 3f : 1f;
             speedLabel.Content = faster ? ">> 3x" : ">> FAST";
         });
-        Button(ff, "Finish", "FINISH", Palette.Good, new Vector2(185, 0), new Vector2(340, 110), level.ForceEndSimulation, 50);
+        Widgets.Button(ff, "Finish", "FINISH", Palette.Good, new Vector2(185, 0), new Vector2(340, 110), level.ForceEndSimulation, 50);
         ff.SetActive(false);
         level.FastForwardButton = ff;
     }
 
     private static void BuildNextControls(SceneObject canvas, LevelManager level)
     {
-        var next = Panel("NextControls", canvas, Palette.PanelDark);
+        var next = Widgets.Panel("NextControls", canvas, Palette.PanelDark);
         next.Rect().Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, -80), new Vector2(1500, 130));
-        Button(next, "Results", "RESULTS", Palette.Good, new Vector2(-380, 0), new Vector2(520, 110), level.ShowResultsPanel, 58);
-        Button(next, "Retry", "RETRY", Palette.Neutral, new Vector2(230, 0), new Vector2(340, 110), level.Reset);
-        MenuOnly(Button(next, "Menu", "MENU", Palette.Neutral, new Vector2(590, 0), new Vector2(300, 110), level.LoadMainMenu));
+        Widgets.Button(next, "Results", "RESULTS", Palette.Good, new Vector2(-380, 0), new Vector2(520, 110), level.ShowResultsPanel, 58);
+        Widgets.Button(next, "Retry", "RETRY", Palette.Neutral, new Vector2(230, 0), new Vector2(340, 110), level.Reset);
+        MenuOnly(Widgets.Button(next, "Menu", "MENU", Palette.Neutral, new Vector2(590, 0), new Vector2(300, 110), level.LoadMainMenu));
         level.NextControls = next.Rect();
     }
 
     private static void BuildResults(SceneObject canvas, LevelManager level, int levelNumber)
     {
-        var panel = Panel("ResultPanel", canvas, Palette.Dim);
+        var panel = Widgets.Panel("ResultPanel", canvas, Palette.Dim);
         panel.Rect().Stretch();
-        var inner = Panel("Inner", panel, Palette.PanelMid);
+        var inner = Widgets.Panel("Inner", panel, Palette.PanelMid);
         inner.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 2200), new Vector2(1900, 1350));
         level.ResultsInnerPanel = inner.Rect();
 
-        var header = Label(inner, "Header", "Level Results", 110, TextAlignment.Center, Palette.Gold);
+        var header = Widgets.Label(inner, "Header", "Level Results", 110, TextAlignment.Center, Palette.Gold);
         header.RectTransform!.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -130), new Vector2(0, 150));
         level.Header = header;
+        var medal = Widgets.Label(inner, "Medal", "", 60, TextAlignment.Center, Palette.TextSoft);
+        medal.RectTransform!.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -235), new Vector2(0, 80));
+        level.MedalName = medal;
 
         var (resultsGauge, resultsMarks) = Gauge(inner, new Vector2(0.5f, 1), new Vector2(0, -330), GaugeHeight + 16, null);
         level.ResultsGauge = resultsGauge;
@@ -187,11 +169,15 @@ public static class LevelInterface
         level.ZuvoCoinsValue = Row(inner, "Reward", "REWARD", -720);
         level.TotalCoinsValue = Row(inner, "Balance", "BALANCE", -880);
 
-        level.NextLevel = Button(inner, "NextLevel", "NEXT LEVEL", Palette.Good, new Vector2(420, -520), new Vector2(620, 140), level.LoadNextLevel, 62);
+        level.NextLevel = Widgets.Button(inner, "NextLevel", "NEXT LEVEL", Palette.Good, new Vector2(420, -520), new Vector2(620, 140), level.LoadNextLevel, 62);
         // After the last level, "next" is the menu.
-        if (levelNumber >= Game.Core.Constants.Save.DataKeys.Levels.Names.Length) MenuOnly(level.NextLevel);
-        Button(inner, "Retry", "RETRY", Palette.Neutral, new Vector2(-120, -520), new Vector2(360, 140), level.Reset, 58);
-        MenuOnly(Button(inner, "Menu", "MENU", Palette.Neutral, new Vector2(-560, -520), new Vector2(360, 140), level.LoadMainMenu, 58));
+        if (levelNumber >= Game.Core.Constants.Save.DataKeys.Levels.Names.Length)
+        {
+            level.NextLevel.Owner.GetComponentInChildren<Text>()!.Content = "MAIN MENU";
+            MenuOnly(level.NextLevel);
+        }
+        Widgets.Button(inner, "Retry", "RETRY", Palette.Neutral, new Vector2(-120, -520), new Vector2(360, 140), level.Reset, 58);
+        MenuOnly(Widgets.Button(inner, "Menu", "MENU", Palette.Neutral, new Vector2(-560, -520), new Vector2(360, 140), level.LoadMainMenu, 58));
         panel.SetActive(false);
         level.ResultPanel = panel;
     }
@@ -201,21 +187,25 @@ public static class LevelInterface
 
     private static Text Row(SceneObject parent, string name, string caption, float y)
     {
-        var label = Label(parent, name + "Label", caption, 64, TextAlignment.Left, Palette.TextSoft);
+        var label = Widgets.Label(parent, name + "Label", caption, 64, TextAlignment.Left, Palette.TextSoft);
         label.RectTransform!.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(-400, y), new Vector2(600, 120));
-        var value = Label(parent, name, "", 80, TextAlignment.Right, Palette.Text);
+        var value = Widgets.Label(parent, name, "", 80, TextAlignment.Right, Palette.Text);
         value.RectTransform!.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(300, y), new Vector2(900, 120));
         return value;
     }
 
     private static void BuildPause(SceneObject canvas, LevelManager level)
     {
-        var pause = Panel("PausePanel", canvas, Palette.Dim);
+        var pause = Widgets.Panel("PausePanel", canvas, Palette.Dim);
         pause.Rect().Stretch();
-        var title = Label(pause, "Title", "PAUSED", 150, TextAlignment.Center);
-        title.RectTransform!.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0, 220), new Vector2(1200, 200));
-        Button(pause, "Resume", "RESUME", Palette.Good, new Vector2(0, 0), new Vector2(600, 150), level.OnEscape, 66);
-        MenuOnly(Button(pause, "Menu", "MAIN MENU", Palette.Neutral, new Vector2(0, -200), new Vector2(600, 150), level.LoadMainMenu, 60));
+        var title = Widgets.Label(pause, "Title", "PAUSED", 150, TextAlignment.Center);
+        title.RectTransform!.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0, 560), new Vector2(1200, 200));
+        Widgets.Button(pause, "Resume", "RESUME", Palette.Good, new Vector2(0, 320), new Vector2(640, 150), level.OnEscape, 66);
+        Widgets.Button(pause, "Restart", "RESTART", Palette.Neutral, new Vector2(0, 140), new Vector2(640, 150), level.Reset, 60);
+        Widgets.Button(pause, "Settings", "SETTINGS", Palette.Neutral, new Vector2(0, -40), new Vector2(640, 150), level.OpenSettings, 60)
+            .Owner.AddComponent<NeedsSettings>();
+        MenuOnly(Widgets.Button(pause, "Menu", "MAIN MENU", Palette.Neutral, new Vector2(0, -220), new Vector2(640, 150), level.LoadMainMenu, 60));
+        Widgets.Button(pause, "Quit", "QUIT GAME", Palette.Explode, new Vector2(0, -400), new Vector2(640, 150), level.QuitGame, 60);
         pause.SetActive(false);
         level.PausePanel = pause;
     }

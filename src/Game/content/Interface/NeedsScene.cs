@@ -13,11 +13,12 @@ public sealed class NeedsScene : Behaviour
     }
 }
 
-/// <summary>Hides a control that only the app manager can serve (settings) while a level runs without one.</summary>
-public sealed class NeedsAppManager : Behaviour
+/// <summary>Hides the settings control while neither the app manager nor a settings panel is there to answer it.</summary>
+public sealed class NeedsSettings : Behaviour
 {
     protected override void OnStart()
     {
-        if (Game.Level.AppManagerLink.Find(Host) == null) Owner.SetActive(false);
+        if (Game.Level.AppManagerLink.Find(Host) == null && Host.FindObjectOfType<Game.Level.ISettingsPanel>() == null)
+            Owner.SetActive(false);
     }
 }

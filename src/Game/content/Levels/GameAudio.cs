@@ -10,7 +10,9 @@ public sealed record LevelSounds(
     AudioClip? Place,
     AudioClip[] DayAmbience,
     AudioClip[] NightAmbience,
-    AudioClip[] DestructionMusic);
+    AudioClip[] DestructionMusic,
+    AudioClip[] DebrisImpacts,
+    AudioClip? Refused = null);
 
 public static class GameAudio
 {
@@ -18,6 +20,6 @@ public static class GameAudio
     {
         _ = host;
         var s = GameSounds.Shared;
-        return new LevelSounds([.. s.Explosions], s.BombPlace, [s.DayAmbience], [s.NightAmbience], [.. s.DestructionMusic]);
+        return new LevelSounds([.. s.Explosions], s.BombPlace, [s.DayAmbience], [s.NightAmbience], [.. s.DestructionMusic], [.. s.DebrisImpacts], s.Refused);
     }
 }

@@ -2,8 +2,12 @@ using System.Numerics;
 
 namespace Game.Content.Levels;
 
-/// <summary>Turns a row of the level table into a plan: lots on a street grid, a building on each.</summary>
-public static class LevelLayout
+/// <summary>
+/// Turns a row of the level table into a plan: lots on a street grid with a building on each, water
+/// beside the block where the row asks for it, then lamps along the streets, vehicles in them and
+/// ships on the water. Every plan is checked before it is handed out.
+/// </summary>
+public static partial class LevelLayout
 {
     /// <summary>Distance between lot centres: a lot plus a street.</summary>
     public const float LotSpacing = 19f;
@@ -33,7 +37,8 @@ public static class LevelLayout
             var style = row.Styles[rng.Next(row.Styles.Length)];
             buildings.Add(Building(style, lots[i], row, rng));
         }
-        return new LevelPlan
+        var side = GridSide(row.Buildings);
+        var plan = new LevelPlan
         {
             Number = row.Number,
             Seed = seed,
@@ -44,11 +49,20 @@ public static class LevelLayout
             Buildings = buildings,
             AreaHalfSize = MathF.Max(row.AreaHalfSize, Extent(buildings) + 25),
             // Streets run between the lots: on the grid lines when the side is even, half a lot off when odd.
-            StreetOffset = GridSide(row.Buildings) % 2 == 1 ? LotSpacing / 2 : 0,
+            StreetOffset = side % 2 == 1 ? LotSpacing / 2 : 0,
+            Waterfront = row.Water,
+            MinChunkMass = row.MinChunkMass,
+            Surreal = row.Surreal ? SurrealSkies.Pairs : null,
         };
+        // Furniture is placed with its own generator, so adding a lamp never moves a building.
+        var furniture = new Random(seed ^ 0x5eed);
+        plan = WithWater(plan, side);
+        plan = plan with { Lamps = PlaceLamps(plan, furniture) };
+        plan = plan with { Vehicles = PlaceVehicles(plan, row.Vehicles, furniture) };
+        plan = plan with { Ships = PlaceShips(plan, row.Ships, furniture) };
+        return LevelValidation.Checked(plan);
     }
 
-    /// <summary>Lot centres nearest the middle of the grid first, a little shuffled so blocks differ.</summary>
     /// <summary>Columns of lots on a side of the grid for this many buildings.</summary>
     public static int GridSide(int count)
     {
@@ -57,6 +71,7 @@ public static class LevelLayout
         return side;
     }
 
+    /// <summary>Lot centres nearest the middle of the grid first, a little shuffled so blocks differ.</summary>
     private static List<Vector2> Lots(int count, Random rng)
     {
         var side = GridSide(count);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Mathematics;
+using Game.Content.Vehicles;
 
 namespace Game.Content.Levels;
 
@@ -19,9 +20,30 @@ public sealed record PlannedBuilding(
     float Value,
     float RotationDegrees = 0);
 
+/// <summary>A vehicle parked or stopped in a street: its kind, where it stands, which way it faces (degrees about y, 0 = towards -z), its paint.</summary>
+public sealed record PlannedVehicle(VehicleDesign Design, Vector2 Position, float HeadingDegrees, int Paint);
+
+/// <summary>A ship on the water: its kind, where it floats, which way it faces, its hull paint.</summary>
+public sealed record PlannedShip(ShipDesign Design, Vector2 Position, float HeadingDegrees, int Paint);
+
+/// <summary>Which water a level has beside its block.</summary>
+public enum Waterfront { None, Canal, Harbour }
+
+/// <summary>
+/// A body of water: the rectangle of its surface (min and max corners in x and z), how deep it is, and
+/// its surface height a little below the quays.
+/// </summary>
+public sealed record PlannedWater(Vector2 Min, Vector2 Max, float Depth, float Surface);
+
+/// <summary>A street lamp on a pavement, its arm reaching over the street (heading as for vehicles).</summary>
+public sealed record PlannedLamp(Vector2 Position, float HeadingDegrees);
+
+/// <summary>A weightless level's sky: candidate top and bottom colours, paired by index.</summary>
+public sealed record SurrealLook(Color[] Top, Color[] Bottom);
+
 /// <summary>
 /// Everything a level scene is built from. A plan is data; the level builder turns it into objects the
-/// same way every time. Lists for vehicles, ships, water and lamps stay empty until those arrive.
+/// same way every time.
 /// </summary>
 public sealed record LevelPlan
 {
@@ -47,7 +69,20 @@ public sealed record LevelPlan
     /// <summary>Where the street grid starts: streets run at this offset plus whole lot spacings.</summary>
     public float StreetOffset { get; init; }
 
-    public IReadOnlyList<Vector3> Lamps { get; init; } = [];
+    public IReadOnlyList<PlannedLamp> Lamps { get; init; } = [];
+    public IReadOnlyList<PlannedVehicle> Vehicles { get; init; } = [];
+    public IReadOnlyList<PlannedShip> Ships { get; init; } = [];
+    public IReadOnlyList<PlannedWater> Water { get; init; } = [];
+    public Waterfront Waterfront { get; init; }
+
+    /// <summary>A loose chunk this light or lighter vanishes at once (0: none do).</summary>
+    public float MinChunkMass { get; init; }
+
+    /// <summary>Set for a weightless level.</summary>
+    public SurrealLook? Surreal { get; init; }
+
+    /// <summary>What the buildings, vehicles and ships are worth together.</summary>
+    public float SceneValue => Buildings.Sum(b => b.Value) + Vehicles.Sum(v => v.Design.Value) + Ships.Sum(s => s.Design.Value);
 
     public int LevelIndex => Number - 1;
     public string SceneName => "Level" + Number;

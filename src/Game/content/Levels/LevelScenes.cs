@@ -39,22 +39,23 @@ public static class LevelScenes
         ApplyLook(host, plan, look);
         yield return 0.05f;
 
+        var sounds = GameAudio.For(host);
         var environment = b.Add("Environment");
         AddLights(environment, look, out var sun, out var moon);
-        Ground.Build(environment, plan, look);
+        Ground.Build(environment, plan, look, sounds.DebrisImpacts);
         yield return 0.1f;
 
-        var sceneValue = 0f;
         var city = b.Add("City");
         for (var i = 0; i < plan.Buildings.Count; i++)
         {
-            var building = BuildBuilding(plan.Buildings[i], plan.Seed + i * 31);
+            var building = BuildBuilding(plan.Buildings[i], plan.Seed + i * 31, plan.MinChunkMass);
             building.SetParent(city, keepWorld: false);
-            sceneValue += plan.Buildings[i].Value;
-            yield return 0.1f + 0.75f * (i + 1) / plan.Buildings.Count;
+            yield return 0.1f + 0.7f * (i + 1) / plan.Buildings.Count;
         }
+        StreetFurniture.Build(b, plan);
+        yield return 0.85f;
+        var sceneValue = plan.SceneValue;
 
-        var sounds = GameAudio.For(host);
         var driver = b.Add("LevelManager");
         var level = driver.AddComponent(new LevelManager
         {
@@ -74,7 +75,7 @@ public static class LevelScenes
         var sfx = placerObject.AddComponent(new AudioSource { MixerGroup = AudioGroups.Effects });
         var (bombIndex, bombLevel) = BombSelection.For(host);
         var bomb = BombTemplates.For(bombIndex, plan.BombForce, plan.BombRadius, sounds.Explosions);
-        var placer = placerObject.AddComponent(new BombPlacer { PlaceSound = sounds.Place, SFXAudioSource = sfx });
+        var placer = placerObject.AddComponent(new BombPlacer { PlaceSound = sounds.Place, RefuseSound = sounds.Refused, SFXAudioSource = sfx });
         placer.SetBomb(bomb, bombLevel);
 
         var rig = CameraRig.Build(plan);
@@ -123,7 +124,7 @@ public static class LevelScenes
         _ => new FracturePlan { Width = p.Width, Depth = p.Depth, Floors = p.Floors, Seed = seed },
     };
 
-    private static SceneObject BuildBuilding(PlannedBuilding p, int seed)
+    private static SceneObject BuildBuilding(PlannedBuilding p, int seed, float minChunkMass)
     {
         var root = BuildingGenerator.Build(FractureFor(p, seed));
         // A storey that loses more than 30 % of what it stands on gives way: cutting most of the two
@@ -139,6 +140,7 @@ public static class LevelScenes
             NightEmission = new Color(1f, 0.82f, 0.5f, 1f),
             SmokeTrail = Effects.SmokeTrail,
             PoolSize = 6,
+            MinChunkMass = minChunkMass,
         });
         return root;
     }

@@ -15,7 +15,12 @@ public sealed record LevelRow(
     float SilverShare,
     float BronzeShare,
     BuildingStyle[] Styles,
-    float AreaHalfSize = 60);
+    float AreaHalfSize = 60,
+    int Vehicles = 0,
+    Waterfront Water = Waterfront.None,
+    int Ships = 0,
+    bool Surreal = false,
+    float MinChunkMass = 0);
 
 /// <summary>The sixty levels: from a couple of low houses to dense blocks of towers.</summary>
 public static class LevelTable
@@ -34,23 +39,28 @@ public static class LevelTable
         var rows = new List<LevelRow>
         {
             // Suburb: learn the bomb, the camera and the goals.
-            new(1, Theme.Suburb, false, 2, 2, 2, 4, 0.50f, 0.25f, Houses),
-            new(2, Theme.Suburb, false, 3, 2, 3, 4, 0.50f, 0.25f, Houses),
-            new(3, Theme.Suburb, false, 3, 2, 3, 4, 0.50f, 0.26f, Houses),
-            new(4, Theme.Suburb, false, 4, 2, 3, 5, 0.50f, 0.26f, Houses),
-            new(5, Theme.Suburb, true, 4, 2, 4, 6, 0.50f, 0.27f, Terraces),
-            new(6, Theme.Suburb, false, 5, 2, 4, 8, 0.48f, 0.22f, Terraces),
-            new(7, Theme.Suburb, false, 5, 3, 4, 7, 0.50f, 0.28f, Terraces),
-            new(8, Theme.Industrial, false, 4, 2, 4, 6, 0.50f, 0.28f, Works),
-            new(9, Theme.Suburb, true, 6, 2, 5, 8, 0.51f, 0.29f, Terraces),
-            new(10, Theme.Industrial, false, 5, 2, 5, 8, 0.51f, 0.30f, Works),
+            new(1, Theme.Suburb, false, 2, 2, 2, 4, 0.50f, 0.25f, Houses, Vehicles: 2),
+            new(2, Theme.Suburb, false, 3, 2, 3, 4, 0.50f, 0.25f, Houses, Vehicles: 3),
+            new(3, Theme.Suburb, false, 3, 2, 3, 4, 0.50f, 0.26f, Houses, Vehicles: 3),
+            new(4, Theme.Suburb, false, 4, 2, 3, 5, 0.50f, 0.26f, Houses, Vehicles: 4),
+            new(5, Theme.Suburb, true, 4, 2, 4, 6, 0.50f, 0.27f, Terraces, Vehicles: 4),
+            new(6, Theme.Suburb, false, 5, 2, 4, 8, 0.48f, 0.22f, Terraces, Vehicles: 4, Water: Waterfront.Canal, Ships: 1),
+            new(7, Theme.Suburb, false, 5, 3, 4, 7, 0.50f, 0.28f, Terraces, Vehicles: 5),
+            new(8, Theme.Industrial, false, 4, 2, 4, 6, 0.50f, 0.28f, Works, Vehicles: 5),
+            new(9, Theme.Suburb, true, 6, 2, 5, 8, 0.51f, 0.29f, Terraces, Vehicles: 6),
+            new(10, Theme.Harbour, false, 5, 2, 5, 8, 0.51f, 0.30f, Works, Vehicles: 5, Water: Waterfront.Harbour, Ships: 2),
         };
 
-        // From here on the blocks grow denser and taller; every fifth level is at night.
+        // From here on the blocks grow denser and taller; every fifth level is at night. Some lie on a
+        // canal or a harbour, and three float weightless.
+        int[] canals = [12, 19, 27, 34, 43, 50, 57];
+        int[] harbours = [14, 23, 31, 38, 46, 53, 59];
+        int[] weightless = [25, 40, 55];
         for (var n = 11; n <= 60; n++)
         {
             var t = (n - 11) / 49f;
-            var theme = (n % 7) switch
+            var water = canals.Contains(n) ? Waterfront.Canal : harbours.Contains(n) ? Waterfront.Harbour : Waterfront.None;
+            var theme = water == Waterfront.Harbour ? Theme.Harbour : (n % 7) switch
             {
                 0 => Theme.Industrial,
                 3 when n < 30 => Theme.Suburb,
@@ -59,6 +69,7 @@ public static class LevelTable
             var styles = theme switch
             {
                 Theme.Industrial => Works,
+                Theme.Harbour => n < 30 ? Works : Centre,
                 Theme.Suburb => Terraces,
                 _ => n < 25 ? Centre : n < 45 ? Towers : Skyline,
             };
@@ -70,7 +81,10 @@ public static class LevelTable
             var silver = 0.50f + 0.06f * t;
             var bronze = 0.26f + 0.06f * t;
             var half = 60 + (int)(t * 20);
-            rows.Add(new LevelRow(n, theme, n % 5 == 0, count, minFloors, maxFloors, bombs, silver, bronze, styles, half));
+            var vehicles = 5 + (int)MathF.Round(t * 9);
+            var ships = water switch { Waterfront.Harbour => n < 30 ? 2 : 3, Waterfront.Canal => n < 40 ? 1 : 2, _ => 0 };
+            rows.Add(new LevelRow(n, theme, n % 5 == 0 && !weightless.Contains(n), count, minFloors, maxFloors, bombs, silver, bronze, styles, half,
+                vehicles, water, ships, weightless.Contains(n), MinChunkMass: n >= 45 && styles == Skyline ? 20 : 0));
         }
         return rows;
     }

@@ -34,9 +34,13 @@ public static class Trees
         trees.SetParent(parent, keepWorld: false);
     }
 
-    /// <summary>Keeps trees off buildings and streets.</summary>
+    /// <summary>Keeps trees off buildings, streets and the water, and clear of the lamps.</summary>
     private static bool TooClose(Vector2 p, LevelPlan plan)
     {
+        foreach (var w in plan.Water)
+            if (p.X > w.Min.X - 3 && p.X < w.Max.X + 3 && p.Y > w.Min.Y - 3 && p.Y < w.Max.Y + 3) return true;
+        foreach (var l in plan.Lamps)
+            if (Vector2.Distance(l.Position, p) < 3) return true;
         foreach (var b in plan.Buildings)
             if (MathF.Abs(p.X - b.Position.X) < b.Width / 2 + 3 && MathF.Abs(p.Y - b.Position.Y) < b.Depth / 2 + 3) return true;
         float OffStreet(float v)

@@ -4,7 +4,7 @@ using static Game.Content.Sounds.SoundKit;
 
 namespace Game.Content.Sounds;
 
-/// <summary>The small sounds: a bomb clamped onto a wall and armed, and the interface's button click.</summary>
+/// <summary>The small sounds: a bomb clamped onto a wall and armed, the interface's button click, a refused click.</summary>
 internal static class Clicks
 {
     /// <summary>"Chk-bip-bip": a metal clamp biting, then two rising arming beeps.</summary>
@@ -51,6 +51,26 @@ internal static class Clicks
         }
         FinishOneShot(b, peak: 0.7f, fadeSeconds: 0.02f);
         return Signal.ToClip("Interface Click", b);
+    }
+
+    /// <summary>"Bzz-bzz": two short low buzzes, the second lower, for a click the game turns down.</summary>
+    public static AudioClip Refused()
+    {
+        var b = new float[Signal.Samples(0.3f)];
+        AddBuzz(b, 0.0f, 0.09f, 220f);
+        AddBuzz(b, 0.13f, 0.12f, 165f);
+        FinishOneShot(b, peak: 0.6f, fadeSeconds: 0.03f);
+        return Signal.ToClip("Refused", b);
+    }
+
+    private static void AddBuzz(float[] b, float at, float seconds, float hz)
+    {
+        var voice = new SynthVoice
+        {
+            Wave = Waveform.Square, Mix2 = 0.5f, Wave2 = Waveform.Saw, Interval2 = -12f, Detune = 0.1f,
+            Cutoff = 1400f, Amp = new Adsr(0.004f, 0.03f, 0.7f, 0.03f), Level = 0.5f,
+        };
+        Signal.MixInto(b, voice.RenderNote(new NoteEvent(hz, seconds, 1f, 5)), Signal.Samples(at));
     }
 
     private static void AddBeep(float[] b, float at, float seconds, float hz, float gain)

@@ -37,12 +37,19 @@ public sealed class GameSounds
         ("Bomb Place", () => Clicks.BombPlace()),
         ("Interface Click", () => Clicks.InterfaceClick()),
         ("Ambience Day", () => Ambience.Day()),
-        ("Ambience Night", () => Ambience.Night()));
+        ("Ambience Night", () => Ambience.Night()),
+        ("Refused", () => Clicks.Refused()));
 
     private readonly LazyClipList bombs = new(
         ("Bomb Pop", () => Blasts.Bang(BombNoises.Pop)),
         ("Bomb Throw", () => BombNoises.Throw()),
-        ("Bomb Implode", () => BombNoises.Implode()));
+        ("Bomb Implode", () => BombNoises.Implode()),
+        ("Vortex Open", () => BombNoises.VortexOpen()),
+        ("Vortex Loop", () => BombNoises.VortexLoop()),
+        ("Meteor Roar", () => BombNoises.MeteorRoar()),
+        ("Chrono Slow", () => BombNoises.ChronoSlow()),
+        ("Stasis Hum", () => BombNoises.StasisHum()),
+        ("Antigravity Lift", () => BombNoises.AntigravLift()));
 
     /// <summary>Bangs for the bombs, each a deep boom with crackle and a street echo; pick one at random.</summary>
     public IReadOnlyList<AudioClip> Explosions => explosions;
@@ -65,6 +72,9 @@ public sealed class GameSounds
     /// <summary>A loop of crickets, low wind and the odd owl (stereo, seamless).</summary>
     public AudioClip NightAmbience => singles[3];
 
+    /// <summary>A click the game turns down (a bomb past the level's limit).</summary>
+    public AudioClip Refused => singles[4];
+
     /// <summary>The small bang of a bomblet or a drop.</summary>
     public AudioClip BombPop => bombs[0];
 
@@ -73,6 +83,24 @@ public sealed class GameSounds
 
     /// <summary>The imploder's drawn-in swell and collapse.</summary>
     public AudioClip BombImplode => bombs[2];
+
+    /// <summary>The black hole's opening boom.</summary>
+    public AudioClip VortexOpen => bombs[3];
+
+    /// <summary>The vortex's hum (seamless loop).</summary>
+    public AudioClip VortexLoop => bombs[4];
+
+    /// <summary>The called meteor's approaching roar.</summary>
+    public AudioClip MeteorRoar => bombs[5];
+
+    /// <summary>The chrono bomb's bang that slows and sinks.</summary>
+    public AudioClip ChronoSlow => bombs[6];
+
+    /// <summary>The stasis field's chime and hum.</summary>
+    public AudioClip StasisHum => bombs[7];
+
+    /// <summary>The antigravity field's rising swell.</summary>
+    public AudioClip AntigravLift => bombs[8];
 
     /// <summary>Every clip with its name, rendering whatever is not rendered yet.</summary>
     public IEnumerable<AudioClip> All => Lists.SelectMany(l => l);

@@ -20,6 +20,12 @@ public static partial class BombTemplates
         1 => Thrower(),
         2 => Imploder(),
         3 => Cluster(),
+        4 => Chrono(),
+        5 => BlackHole(),
+        10 => RainDrop(),
+        11 => StasisField(),
+        12 => Meteor(),
+        13 => Antigravity(),
         _ => Plain(plainForce, plainRadius, explosions),
     };
 
@@ -39,6 +45,38 @@ public static partial class BombTemplates
         Bomb("clusterBomb", new BombLook(new Color(0.35f, 0.4f, 0.3f), new Color(0.95f, 0.8f, 0.2f), Color.Black, BombMark.Cluster), [.. GameSounds.Shared.Explosions],
             () => new ClusterBomb { Force = 12000, Radius = 4f, ExplosionEffect = Effects.Explosion, ClusterPart = BombParts.Bomblet });
 
+    public static ObjectTemplate BlackHole() =>
+        Bomb("blackHoleBomb", new BombLook(new Color(0.04f, 0.03f, 0.06f), new Color(0.55f, 0.25f, 1f), new Color(0.6f, 0.25f, 1f), BombMark.Halo),
+            [GameSounds.Shared.VortexOpen, GameSounds.Shared.VortexLoop],
+            () => new BlackHoleBomb { Force = 1500, Radius = 20, ExplosionEffect = BombEffects.Vortex, ExplosionInitFX = BombEffects.VortexFlash });
+
+    public static ObjectTemplate Meteor() =>
+        Bomb("meteorBomb", new BombLook(new Color(0.45f, 0.16f, 0.08f), new Color(1f, 0.55f, 0.1f), new Color(1f, 0.4f, 0.05f), BombMark.Flame),
+            [GameSounds.Shared.MeteorRoar],
+            // Its reach, for whoever aims it: about the meteor's own size.
+            () => new MeteorBomb { Radius = 6, ExplosionEffect = BombEffects.MeteorFlare, Meteor = BombParts.Meteor(GameSounds.Shared.Explosions[0]) });
+
+    public static ObjectTemplate RainDrop() =>
+        Bomb("rainDropBomb", new BombLook(new Color(0.3f, 0.55f, 0.9f), new Color(0.85f, 0.95f, 1f), new Color(0.3f, 0.6f, 1f), BombMark.Drop),
+            [GameSounds.Shared.BombPop],
+            () => new RainDropBomb { Radius = 10, ExplosionEffect = BombEffects.RainCall, RainDropPrefab = BombParts.RainDrop });
+
+    public static ObjectTemplate Chrono() =>
+        Bomb("chronoBomb", new BombLook(new Color(0.12f, 0.25f, 0.6f), new Color(0.7f, 0.85f, 1f), new Color(0.3f, 0.5f, 1f), BombMark.Clock),
+            [GameSounds.Shared.ChronoSlow],
+            () => new ChronoBomb { Force = 15000, Radius = 4.5f, ExplosionEffect = BombEffects.ChronoBurst });
+
+    public static ObjectTemplate StasisField() =>
+        Bomb("stasisFieldBomb", new BombLook(new Color(0.1f, 0.55f, 0.6f), new Color(0.6f, 1f, 1f), new Color(0.3f, 0.9f, 1f), BombMark.Cage),
+            [GameSounds.Shared.StasisHum],
+            () => new StasisFieldBomb { Radius = 15, ExplosionEffect = BombEffects.StasisFlash, FieldTemplate = BombParts.StasisField });
+
+    public static ObjectTemplate Antigravity() =>
+        Bomb("antigravBomb", new BombLook(new Color(0.15f, 0.5f, 0.2f), new Color(0.6f, 1f, 0.6f), new Color(0.3f, 1f, 0.4f), BombMark.Lift),
+            [GameSounds.Shared.AntigravLift],
+            // Its reach, for whoever aims it: about half the field's width.
+            () => new AntigravityBomb { Radius = 8, ExplosionEffect = BombEffects.AntigravGlow, FieldTemplate = BombParts.AntigravityField });
+
     /// <summary>A bomb object: its model, an effects source and the behaviour the recipe makes.</summary>
     private static ObjectTemplate Bomb(string key, BombLook look, AudioClip[] sounds, Func<BasicBomb> make) => new(key, () =>
     {
@@ -54,11 +92,11 @@ public static partial class BombTemplates
     });
 }
 
-/// <summary>Mixer groups of the game's sounds.</summary>
+/// <summary>Mixer groups of the game's sounds: the mixer's volume parameters that the settings set.</summary>
 public static class AudioGroups
 {
-    public const string Music = "MusicVol";
-    public const string Effects = "SFXVol";
+    public const string Music = "musicVol";
+    public const string Effects = "sfxVol";
 }
 
 /// <summary>Makes a fuse spark flicker so a placed bomb catches the eye.</summary>

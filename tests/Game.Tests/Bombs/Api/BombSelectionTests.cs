@@ -62,4 +62,17 @@ public class BombSelectionTests
         var bomb = Assert.IsType<ClusterBomb>(Assert.Single(placer.Placed));
         Assert.Equal(ClusterBomb.BombletsAt(2), bomb.ClusterParts.Length);
     }
+
+    [Theory]
+    [InlineData("{\"TimeStamp\":1.0,\"SaveData\":{\"rainDropBomb\":2}}", 2)]
+    [InlineData("{\"TimeStamp\":1.0,\"SaveData\":{}}", 0)]
+    [InlineData("{\"TimeStamp\":1.0,\"SaveData\":{\"rainDropBomb\":\"high\"}}", 0)]
+    public void AChoiceWithoutALevel_TakesTheLevelTheSaveHolds(string save, int level)
+    {
+        using var app = new Game.Tests.App.AppScene();
+        app.WriteSave(save);
+        app.AsGuest();
+        BombSelection.Install(app.Host, 10, null);
+        Assert.Equal((10, level), BombSelection.For(app.Host));
+    }
 }

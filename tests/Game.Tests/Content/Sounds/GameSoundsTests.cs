@@ -24,7 +24,7 @@ public class GameSoundsTests
     public void EveryClip_IsAudibleCleanFullRatePcm()
     {
         var clips = Sounds.All.ToList();
-        Assert.Equal(18, clips.Count);
+        Assert.Equal(25, clips.Count);
         Assert.Equal(clips.Count, clips.Select(c => c.Name).Distinct().Count());
         Assert.All(clips, c =>
         {
@@ -85,26 +85,27 @@ public class GameSoundsTests
     [Fact]
     public void OneShots_EndInSilence()
     {
-        foreach (var c in (AudioClip[])[.. Sounds.Explosions, .. Sounds.DebrisImpacts, Sounds.BombPlace, Sounds.InterfaceClick, Sounds.BombPop, Sounds.BombThrow, Sounds.BombImplode])
+        foreach (var c in (AudioClip[])[.. Sounds.Explosions, .. Sounds.DebrisImpacts, Sounds.BombPlace, Sounds.InterfaceClick, Sounds.BombPop, Sounds.BombThrow, Sounds.BombImplode, Sounds.VortexOpen, Sounds.MeteorRoar, Sounds.ChronoSlow, Sounds.StasisHum, Sounds.AntigravLift])
             Assert.True(MathF.Abs(c.Samples[^1]) < 1e-3f, $"{c.Name} ends at {c.Samples[^1]}");
     }
 
     [Fact]
-    public void AmbientBeds_LoopWithoutASeam()
+    public void Beds_LoopWithoutASeam()
     {
-        foreach (var bed in new[] { Sounds.DayAmbience, Sounds.NightAmbience })
-            for (var ch = 0; ch < 2; ch++)
+        foreach (var bed in new[] { Sounds.DayAmbience, Sounds.NightAmbience, Sounds.VortexLoop })
+            for (var ch = 0; ch < bed.Channels; ch++)
             {
                 var s = bed.Samples;
+                var n = bed.Channels;
                 double meanStep = 0, maxStep = 0;
                 for (var i = 1; i < bed.Frames; i++)
                 {
-                    var step = Math.Abs(s[i * 2 + ch] - s[(i - 1) * 2 + ch]);
+                    var step = Math.Abs(s[i * n + ch] - s[(i - 1) * n + ch]);
                     meanStep += step;
                     maxStep = Math.Max(maxStep, step);
                 }
                 meanStep /= bed.Frames;
-                var seam = Math.Abs(s[ch] - s[(bed.Frames - 1) * 2 + ch]);
+                var seam = Math.Abs(s[ch] - s[(bed.Frames - 1) * n + ch]);
                 Assert.True(seam < 6 * meanStep && seam < 0.5 * maxStep, $"{bed.Name} jumps {seam} at its seam (mean step {meanStep})");
             }
     }

@@ -2,6 +2,7 @@ using Engine.Fracture;
 using Engine.Rendering;
 using Game.Content.Templates;
 using Game.Level;
+using Engine.Scenes;
 
 namespace Game.Tests.Level.Behavior;
 
@@ -55,6 +56,30 @@ public class BuildingDamageTests
         s.Frames(3);
         Assert.Equal(vanishes, !chunk.Owner.ActiveSelf);
         Assert.True(b.DamageValue > 0);
+    }
+
+    [Fact]
+    public void HidingSmallDebris_NeverTakesABombWithIt()
+    {
+        using var s = new LevelTestScene().Build(withInterface: false, maxBombs: 2, bombRadius: 3f);
+        s.Buildings[0].MinChunkMass = 1e6f;
+        s.Frames(2);
+        // Two bombs side by side: the first blast tears out the chunk the second one rides on.
+        s.TapAt(s.VisibleChunk(1).Position);
+        s.TapAt(s.VisibleChunk(2).Position);
+        var bombs = s.Placer.Placed.ToList();
+        Assert.Equal(2, bombs.Count);
+        var second = bombs[1].ChunkAttached!;
+        bombs[0].Explode(0);
+        s.Seconds(0.2f);
+        Assert.False(second.Owner.ActiveSelf);
+        Assert.True(bombs[1].Owner.ActiveInHierarchy);
+
+        bombs[1].Explode(0);
+        s.Seconds(0.2f);
+        Assert.True(second.IsDetached);
+        s.Seconds(5.5f);
+        Assert.False(s.Host.Exists<BasicBomb>());
     }
 
     [Fact]

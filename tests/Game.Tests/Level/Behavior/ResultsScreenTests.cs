@@ -139,4 +139,23 @@ public class ResultsScreenTests
         s.Frames(2);
         Assert.Equal(shown, s.Level.NextLevel!.Owner.ActiveSelf);
     }
+
+    [Fact]
+    public void AfterTheLastLevel_NextLeadsToTheMainMenu_WhenThereIsOne()
+    {
+        var app = new FakeAppManager { PlayGroundMode = true };
+        using var s = new LevelTestScene();
+        s.Host.Scenes.Register("MainMenu", _ => { });
+        s.Build(levelNumber: 60, app: app);
+        s.Level.LevelIndex = 59;
+        s.Frames(2);
+        s.Level.ForceEndSimulation();
+        s.Level.ShowResultsPanel();
+        s.Frames(2);
+        Assert.True(s.Level.NextLevel!.Owner.ActiveSelf);
+        Assert.True(s.Level.NextLevel.Interactable);
+        Assert.Equal("MAIN MENU", s.Level.NextLevel.Owner.GetComponentInChildren<Text>()!.Content);
+        s.Level.NextLevel.Press();
+        Assert.Equal(["MainMenu"], app.Loaded);
+    }
 }
