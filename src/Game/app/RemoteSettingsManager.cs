@@ -1,4 +1,5 @@
 using Engine.Platform;
+using Engine.Routines;
 using Engine.Scenes;
 using Game.Core;
 
@@ -36,9 +37,19 @@ public sealed class RemoteSettingsManager : Behaviour
         Config.Completed += HandleRemoteSettings;
         Source ??= RemoteSettingsSource.FromPreferences(Host);
         Source.Start(Config);
+        StartRoutine(Watch());
     }
 
-    protected override void OnUpdate() => Source?.Poll(Time.UnscaledTime);
+    /// <summary>Looks for a new delivery every couple of seconds of real time (a routine, so a level's frames pay nothing in between).</summary>
+    private IEnumerator<object?> Watch()
+    {
+        var wait = Wait.RealSeconds(RemoteSettingsSource.FileCheckSeconds);
+        while (true)
+        {
+            yield return wait;
+            Source?.Poll(Time.UnscaledTime);
+        }
+    }
 
     protected override void OnDestroyed() => Config.Completed -= HandleRemoteSettings;
 

@@ -68,11 +68,20 @@ public sealed partial class StaticManager : Behaviour, IAppManager
 
     public static StaticManager? Find(Host host) => host.FindObjectOfType<StaticManager>(includeInactive: true);
 
+    /// <summary>
+    /// Seconds of real time since the app started, for the save's running-time stamp. A wall clock: the
+    /// host's unscaled time caps each frame, so a long load would go uncounted.
+    /// </summary>
+    public Func<float>? RealTimeSinceStart;
+
+    private readonly System.Diagnostics.Stopwatch sinceStart = System.Diagnostics.Stopwatch.StartNew();
+
     protected override void OnCreated()
     {
         Owner.SurvivesSceneLoads = true;
         Cloud = new FireBaseUtils();
-        Saves = new SaveUtils(Path.Combine(Host.DataFolder, "save", "save.nt"), () => Host.Time.UnscaledTime, Cloud);
+        RealTimeSinceStart ??= () => (float)sinceStart.Elapsed.TotalSeconds;
+        Saves = new SaveUtils(Path.Combine(Host.DataFolder, "save", "save.nt"), RealTimeSinceStart, Cloud);
         Analytics = new AnalyticsSink(Host.DataFolder, () => Host.Time.UnscaledTime);
         Host.Scenes.SceneLoaded += OnSceneLoaded;
     }

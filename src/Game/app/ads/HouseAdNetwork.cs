@@ -75,6 +75,7 @@ public sealed class HouseAdNetwork : Behaviour, IAdNetwork
         }
         loadListeners[placementId] = listener;
         loading[placementId] = ReadySeconds;
+        Enabled = true;
     }
 
     private readonly Dictionary<string, IAdsListener> loadListeners = new();
@@ -102,6 +103,7 @@ public sealed class HouseAdNetwork : Behaviour, IAdNetwork
             : placementId == Placements.RewardedVideo ? RewardedSeconds : VideoSeconds;
         current = (placementId, listener, length);
         elapsed = 0;
+        Enabled = true;
         Present(placementId);
         listener.OnShowStart(placementId);
     }
@@ -110,9 +112,20 @@ public sealed class HouseAdNetwork : Behaviour, IAdNetwork
     {
         if (!initialized || placementId != Placements.Banner || !ready.Contains(placementId)) return;
         Panels?.Banner.SetActive(true);
+        RefreshCanvas();
     }
 
-    public void HideBanner() => Panels?.Banner.SetActive(false);
+    public void HideBanner()
+    {
+        Panels?.Banner.SetActive(false);
+        RefreshCanvas();
+    }
+
+    private void RefreshCanvas()
+    {
+        if (Panels == null) return;
+        Panels.Canvas.SetActive(Panels.VideoPanel.ActiveSelf || Panels.StaticPanel.ActiveSelf || Panels.Banner.ActiveSelf);
+    }
 
     private void Present(string placementId)
     {
@@ -120,6 +133,7 @@ public sealed class HouseAdNetwork : Behaviour, IAdNetwork
         var video = placementId != Placements.Static;
         Panels.VideoPanel.SetActive(video);
         Panels.StaticPanel.SetActive(!video);
+        RefreshCanvas();
         if (!video) return;
         Panels.VideoHeadline.Content = placementId == Placements.RewardedVideo
             ? "Watch to the end for\n" + Constants.Products.Values.AdValue.ToString(Level.NumberFormats.Grouped, Level.NumberFormats.Dotted) + " coins"
@@ -133,7 +147,12 @@ public sealed class HouseAdNetwork : Behaviour, IAdNetwork
     {
         var dt = Time.UnscaledDeltaTime;
         if (loading.Count > 0) TickLoads(dt);
-        if (current is not { } show) return;
+        if (current is not { } show)
+        {
+            // Nothing to count down: rest until the next load or show, so an idle network costs no frame time.
+            if (loading.Count == 0) Enabled = false;
+            return;
+        }
         elapsed += dt;
         if (show.Id == Placements.Static) return;
         Animate(elapsed);
@@ -161,6 +180,7 @@ public sealed class HouseAdNetwork : Behaviour, IAdNetwork
         current = null;
         Panels?.VideoPanel.SetActive(false);
         Panels?.StaticPanel.SetActive(false);
+        RefreshCanvas();
         show.Listener.OnShowComplete(show.Id, state);
     }
 

@@ -97,6 +97,8 @@ public static class AdInterface
         bannerTest.RectTransform!.Place(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-20, 0), new Vector2(160, 60), new Vector2(1, 0.5f));
         labels.Add(bannerTest.Owner);
         banner.SetActive(false);
+        // The canvas is switched on only while an advert is on screen: an idle one would cost layout and pointer passes every frame.
+        canvas.SetActive(false);
 
         return new AdPanels
         {
