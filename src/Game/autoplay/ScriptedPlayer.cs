@@ -83,6 +83,8 @@ public sealed class ScriptedPlayer : Behaviour
             placer.ExplodeAll();
         }
         var explodedAt = Time.TimeSinceLevelLoad;
+        // A weightless level never ends by itself: the script lets it float, stops it and finishes it.
+        if (Host.Exists<ISurrealismMode>()) yield return EndWeightless();
         while (!level.SimulationEnded)
         {
             if (Time.TimeSinceLevelLoad - explodedAt > GiveUpSeconds)
@@ -98,6 +100,18 @@ public sealed class ScriptedPlayer : Behaviour
         yield return Wait.Seconds(0.6f);
         var results = Host.FindPath(LevelInterfacePaths.Canvas + "/NextControls/Results")?.GetComponent<Button>();
         yield return ClickButton(results);
+    }
+
+    /// <summary>Seconds a weightless level floats after the blast, and then falls, before the script presses on.</summary>
+    public float FloatSeconds = 6f;
+    public float FallSeconds = 8f;
+
+    private IEnumerator<object?> EndWeightless()
+    {
+        yield return Wait.Seconds(FloatSeconds);
+        yield return ClickButton(Host.FindPath(LevelInterfacePaths.Canvas + "/" + Game.Content.Interface.SurrealControls.StopButtonName)?.GetComponent<Button>());
+        yield return Wait.Seconds(FallSeconds);
+        yield return ClickButton(Host.FindPath(LevelInterfacePaths.Canvas + "/FastForward/Finish")?.GetComponent<Button>());
     }
 
     /// <summary>

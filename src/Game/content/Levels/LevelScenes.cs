@@ -11,6 +11,7 @@ using Game.Bombs;
 using Game.Content.Interface;
 using Game.Content.Templates;
 using Game.Level;
+using Game.World;
 using FracturePlan = Engine.Fracture.BuildingPlan;
 
 namespace Game.Content.Levels;
@@ -84,7 +85,13 @@ public static class LevelScenes
         level.CameraMusicAudioSource = cam.AddComponent(new AudioSource { MixerGroup = AudioGroups.Music, Loop = true, Volume = 0.8f });
         level.CameraSFXAudioSource = cam.AddComponent(new AudioSource { MixerGroup = AudioGroups.Effects, Loop = true, Volume = 0.6f });
 
-        b.Add(LevelInterface.Build(level, placer, plan.Number));
+        var canvas = b.Add(LevelInterface.Build(level, placer, plan.Number));
+        if (plan.Surreal is { } sky)
+        {
+            var manager = b.Add(new SceneObject("SurrealManager")).AddComponent(new SurrealManager { TopColor = sky.Top, BotColor = sky.Bottom });
+            manager.StopButton = SurrealControls.AddStopButton(canvas, manager);
+        }
+        b.Add(new SceneObject("FPSDisplay")).AddComponent<FPSDisplay>();
         yield return 1f;
     }
 
