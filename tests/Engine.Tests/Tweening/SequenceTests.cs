@@ -85,13 +85,15 @@ public class SequenceTests
         using var t = new TestHost();
         var events = new List<string>();
         var seq = t.Host.Tweens.Sequence();
-        seq.InsertCallback(0.5f, () => events.Add("late"));
-        seq.InsertCallback(0.25f, () => events.Add("early"));
-        seq.InsertCallback(0.25f, () => events.Add("early, added second"));
-        t.Host.RunFrames(5, 0.0625f);
-        Assert.Equal(["early", "early, added second"], events);
-        t.Host.RunFrames(4, 0.0625f);
+        seq.InsertCallback(0.18f, () => events.Add("late"));
+        seq.InsertCallback(0.12f, () => events.Add("early"));
+        seq.InsertCallback(0.12f, () => events.Add("early, added second"));
+        seq.InsertCallback(0.5f, () => events.Add("last"));
+        // One frame passes all three first ones: they still come in time order.
+        t.Host.RunFrames(2, 0.1f);
         Assert.Equal(["early", "early, added second", "late"], events);
+        t.Host.RunFrames(4, 0.1f);
+        Assert.Equal(["early", "early, added second", "late", "last"], events);
     }
 
     [Fact]

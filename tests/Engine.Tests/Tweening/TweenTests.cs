@@ -98,6 +98,20 @@ public class TweenTests
         Assert.Equal(24, updates);
     }
 
+    /// <summary>The value each loop ends on, as its step callback sees it: the end, or for a yoyo the end and the start in turn.</summary>
+    [Theory]
+    [InlineData(LoopType.Restart, new[] { 1f, 1f, 1f })]
+    [InlineData(LoopType.Yoyo, new[] { 1f, 0f, 1f })]
+    public void EachLoop_EndsOnItsLastValue(LoopType type, float[] ends)
+    {
+        using var t = new TestHost();
+        float v = 0;
+        var seen = new List<float>();
+        t.Host.Tweens.To(() => v, x => v = x, 1f, 0.5f).SetEase(Ease.Linear).SetLoops(3, type).OnStepComplete(() => seen.Add(v));
+        t.Host.RunFrames(30, 0.0625f);
+        Assert.Equal(ends, seen);
+    }
+
     [Fact]
     public void KillWithComplete_OnAnEvenNumberOfYoyoLoops_EndsWhereItStarted()
     {
@@ -143,13 +157,13 @@ public class TweenTests
         int i = 0;
         long l = 0;
         ulong down = 0;
-        t.Host.Tweens.Value(0, 7, 1f, x => i = x).SetEase(Ease.Linear);
-        t.Host.Tweens.Value(0L, -7L, 1f, x => l = x).SetEase(Ease.Linear);
-        t.Host.Tweens.Value(1000UL, 0UL, 1f, x => down = x).SetEase(Ease.Linear);
+        t.Host.Tweens.Value(2, 9, 1f, x => i = x).SetEase(Ease.Linear);
+        t.Host.Tweens.Value(10L, 3L, 1f, x => l = x).SetEase(Ease.Linear);
+        t.Host.Tweens.Value(1000UL, 200UL, 1f, x => down = x).SetEase(Ease.Linear);
         t.Host.RunFrames(8, 0.0625f);
-        Assert.Equal((4, -3L, 500UL), (i, l, down));
+        Assert.Equal((6, 7L, 600UL), (i, l, down));
         t.Host.RunFrames(8, 0.0625f);
-        Assert.Equal((7, -7L, 0UL), (i, l, down));
+        Assert.Equal((9, 3L, 200UL), (i, l, down));
     }
 
     [Fact]
