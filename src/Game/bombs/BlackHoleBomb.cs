@@ -175,13 +175,11 @@ public sealed class BlackHoleBomb : BasicBomb
         yield return Wait.Seconds(seconds);
         exploded = true;
         Owner.SetParent(null, keepWorld: true);
-        GetComponent<MeshRenderer>()?.Destroy();
+        HideModel();
         foreach (var fx in (SceneObject?[])[explosionFx, explosion])
             fx?.SetPositionAndRotation(Position, Rotation);
         explosion?.SetActive(true);
         explosionFx?.SetActive(true);
-        foreach (var part in ToBeDestroyed)
-            if (part is { IsAlive: true }) part.Destroy();
         ShakeCamera(Host);
         var sounds = ExplosionSounds ?? [];
         var source = ExpSoundSource;

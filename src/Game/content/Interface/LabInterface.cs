@@ -17,8 +17,8 @@ namespace Game.Content.Interface;
 public static class LabInterface
 {
     public const string CanvasName = "ResearchLab";
-    /// <summary>Above the scenes and the lab button, below the settings and the dialogs.</summary>
-    public const int SortOrder = 35;
+    /// <summary>Above the scenes and the levels' lab button (50), below the rating prompt and the dialogs.</summary>
+    public const int SortOrder = 55;
     public static readonly Vector2 CardSize = new(440, 730);
 
     public static readonly string[] DisplayNames =

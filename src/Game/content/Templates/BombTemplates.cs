@@ -39,7 +39,7 @@ public static partial class BombTemplates
 
     public static ObjectTemplate Thrower() =>
         Bomb("throwerBomb", new BombLook(new Color(0.92f, 0.45f, 0.08f), Color.White, Color.Black, BombMark.Arrow), [GameSounds.Shared.BombThrow],
-            () => new ThrowerBomb { Force = 6000, Radius = 3.5f, ExplosionEffect = BombEffects.ThrowBurst });
+            () => new ThrowerBomb { Force = 9000, Radius = 4.5f, ExplosionEffect = BombEffects.ThrowBurst });
 
     public static ObjectTemplate Imploder() =>
         Bomb("imploderBomb", new BombLook(new Color(0.42f, 0.14f, 0.58f), new Color(0.85f, 0.6f, 1f), new Color(0.5f, 0.2f, 0.8f), BombMark.Rings), [GameSounds.Shared.BombImplode],
