@@ -52,6 +52,27 @@ public class LevelControlsTests
     }
 
     [Fact]
+    public void AtTheEnd_TheNextControlsSlideIn_AndADamagedBuildingShowsItsLabel_AndTheResultsMoveTheTopPanelAway()
+    {
+        using var s = new LevelTestScene().Build();
+        s.Frames(2);
+        var b = s.Buildings[0];
+        b.Enabled = false;
+        b.DamageValue = 5000;
+
+        s.Level.ForceEndSimulation();
+        s.Seconds(0.6f);
+        Assert.Equal(-100f, s.Level.MainControls!.AnchoredPosition.Y, 2);
+        Assert.Equal(60f, s.Level.NextControls!.AnchoredPosition.Y, 2);
+        Assert.NotNull(s.Host.FindObjectOfType<Game.Level.FloatingLabelBehaviour>());
+
+        s.Level.ShowResultsPanel();
+        s.Seconds(0.8f);
+        Assert.Equal(200f, s.Level.TopPanel!.AnchoredPosition.Y, 2);
+        Assert.Equal(-80f, s.Level.NextControls.AnchoredPosition.Y, 2);
+    }
+
+    [Fact]
     public void TheQualityControl_StepsThroughTheQualityLevels_AndWrapsAround()
     {
         using var s = new LevelTestScene().Build(withInterface: false);
