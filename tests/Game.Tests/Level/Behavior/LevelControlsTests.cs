@@ -34,6 +34,33 @@ public class LevelControlsTests
         Assert.Equal(0f, music.Volume);
     }
 
+    /// <summary>A musical bomb brings its own music: the level's destruction music then stays off.</summary>
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void TheLevelsMusic_StartsOnlyWithoutAMusicalBomb(bool musicalBombPlaced, bool levelMusic)
+    {
+        using var s = new LevelTestScene().Build(withInterface: false);
+        var music = s.Host.Add(new SceneObject("Speakers")).AddComponent(new AudioSource());
+        s.Level.CameraMusicAudioSource = music;
+        s.Level.DestructionMusic = [Clip("march")];
+        s.Frames(2);
+        s.Placer.SetBomb(musicalBombPlaced ? SilentKing() : Game.Content.Templates.BombTemplates.Plain(100, 0.1f, []), 0);
+        s.TapAt(s.VisibleChunk().Position);
+
+        s.Level.OnExplode();
+
+        Assert.Equal(levelMusic, music.IsPlaying);
+    }
+
+    private static ObjectTemplate SilentKing() => new("king", () =>
+    {
+        var o = new SceneObject("King");
+        var source = o.AddComponent(new AudioSource { Clip = Clip("silence") });
+        o.AddComponent(new Game.Bombs.KingBomb { MusicAudioSource = source, BeatTable = [22050], PoolSize = 1 });
+        return o;
+    });
+
     [Fact]
     public void FastForward_ShowsFromTheExplosionToTheEnd()
     {
