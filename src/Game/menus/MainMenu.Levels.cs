@@ -33,6 +33,7 @@ public sealed partial class MainMenu
             };
             if (medal != null && colour is { } c) medal.Color = c;
             if (i > 0 && button != null) button.Interactable = Stored(i - 1) != -1;
+            ShowLock(button, label);
         });
     }
 
@@ -46,8 +47,13 @@ public sealed partial class MainMenu
             label.Content = (i + 1).ToString();
             if (medal != null) medal.Color = Color.Clear;
             if (i > 0 && button != null) button.Interactable = Stored(i) != -1;
+            ShowLock(button, label);
         });
     }
+
+    /// <summary>A level that does not open shows its number faint, so the open ones stand out.</summary>
+    private static void ShowLock(Button? button, Text label) =>
+        label.Color = label.Color.WithAlpha(button is { Interactable: false } ? 0.3f : 1f);
 
     private void ShowTabs(bool puzzle)
     {

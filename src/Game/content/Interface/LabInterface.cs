@@ -17,8 +17,8 @@ namespace Game.Content.Interface;
 public static class LabInterface
 {
     public const string CanvasName = "ResearchLab";
-    /// <summary>Above the scenes and the lab button, below the settings and the dialogs.</summary>
-    public const int SortOrder = 35;
+    /// <summary>Above the scenes and the levels' lab button (50), below the rating prompt and the dialogs.</summary>
+    public const int SortOrder = 55;
     public static readonly Vector2 CardSize = new(440, 730);
 
     public static readonly string[] DisplayNames =
@@ -90,8 +90,12 @@ public static class LabInterface
         var card = Widgets.Panel(Catalog.Names[i], parent, Palette.PanelDark);
         Widgets.Label(card, "Name", DisplayNames[i], 42, new Vector2(-25, 322), new Vector2(370, 70));
         Widgets.Button(card, "Info", "?", Palette.Action, new Vector2(178, 322), new Vector2(64, 64), () => lab.ShowInfo(i), 44);
-        var icon = Ui.Image("Icon", card, IconColors[i], GameSprites.Bomb);
-        icon.Rect().Anchor(new Vector2(0.5f, 0.5f), new Vector2(0, 200), new Vector2(160, 160));
+        // The bomb's colour as a disc behind the dark bomb, so each type reads at a glance.
+        var disc = Ui.Image("Disc", card, IconColors[i], GameSprites.Knob);
+        disc.Rect().Anchor(new Vector2(0.5f, 0.5f), new Vector2(0, 200), new Vector2(170, 170));
+        disc.GetComponent<Image>()!.RaycastTarget = false;
+        var icon = Ui.Image("Icon", card, Color.White, GameSprites.Bomb);
+        icon.Rect().Anchor(new Vector2(0.5f, 0.5f), new Vector2(0, 195), new Vector2(150, 150));
         icon.GetComponent<Image>()!.RaycastTarget = false;
         Gauge(card, "Power", "POWER", 80);
         Gauge(card, "Range", "RANGE", 20);

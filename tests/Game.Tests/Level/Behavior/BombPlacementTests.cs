@@ -203,6 +203,8 @@ public class BombPlacementTests
         s.Placer.ExplodeAll();
 
         Assert.Equal(Enumerable.Range(0, musical.Count).Select(i => i != heard), musical.Select(m => m.Muted));
+        // A musical bomb stands on its own in the scene and follows its chunk by itself.
+        Assert.All(musical, m => Assert.Null(m.Owner.Parent));
     }
 
     [Fact]

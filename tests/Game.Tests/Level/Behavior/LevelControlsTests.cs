@@ -34,6 +34,33 @@ public class LevelControlsTests
         Assert.Equal(0f, music.Volume);
     }
 
+    /// <summary>A musical bomb brings its own music: the level's destruction music then stays off.</summary>
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void TheLevelsMusic_StartsOnlyWithoutAMusicalBomb(bool musicalBombPlaced, bool levelMusic)
+    {
+        using var s = new LevelTestScene().Build(withInterface: false);
+        var music = s.Host.Add(new SceneObject("Speakers")).AddComponent(new AudioSource());
+        s.Level.CameraMusicAudioSource = music;
+        s.Level.DestructionMusic = [Clip("march")];
+        s.Frames(2);
+        s.Placer.SetBomb(musicalBombPlaced ? SilentKing() : Game.Content.Templates.BombTemplates.Plain(100, 0.1f, []), 0);
+        s.TapAt(s.VisibleChunk().Position);
+
+        s.Level.OnExplode();
+
+        Assert.Equal(levelMusic, music.IsPlaying);
+    }
+
+    private static ObjectTemplate SilentKing() => new("king", () =>
+    {
+        var o = new SceneObject("King");
+        var source = o.AddComponent(new AudioSource { Clip = Clip("silence") });
+        o.AddComponent(new Game.Bombs.KingBomb { MusicAudioSource = source, BeatTable = [22050], PoolSize = 1 });
+        return o;
+    });
+
     [Fact]
     public void FastForward_ShowsFromTheExplosionToTheEnd()
     {
@@ -49,6 +76,27 @@ public class LevelControlsTests
 
         s.Level.ForceEndSimulation();
         Assert.False(ff.ActiveSelf);
+    }
+
+    [Fact]
+    public void AtTheEnd_TheNextControlsSlideIn_AndADamagedBuildingShowsItsLabel_AndTheResultsMoveTheTopPanelAway()
+    {
+        using var s = new LevelTestScene().Build();
+        s.Frames(2);
+        var b = s.Buildings[0];
+        b.Enabled = false;
+        b.DamageValue = 5000;
+
+        s.Level.ForceEndSimulation();
+        s.Seconds(0.6f);
+        Assert.Equal(-100f, s.Level.MainControls!.AnchoredPosition.Y, 2);
+        Assert.Equal(60f, s.Level.NextControls!.AnchoredPosition.Y, 2);
+        Assert.NotNull(s.Host.FindObjectOfType<Game.Level.FloatingLabelBehaviour>());
+
+        s.Level.ShowResultsPanel();
+        s.Seconds(0.8f);
+        Assert.Equal(200f, s.Level.TopPanel!.AnchoredPosition.Y, 2);
+        Assert.Equal(-80f, s.Level.NextControls.AnchoredPosition.Y, 2);
     }
 
     [Fact]
