@@ -1,9 +1,10 @@
 #!/usr/bin/env bash
-# Mutation testing by hand: scripts/mutate.sh <folder-or-project> [more Stryker options]
+# Mutation testing by hand: scripts/mutate.sh <folder-project-or-file> [more Stryker options]
 #
 #   scripts/mutate.sh src/Game/level        # the level-play code, against tests/Game.Tests
 #   scripts/mutate.sh src/Engine/Tweening   # one engine folder, against tests/Engine.Tests
 #   scripts/mutate.sh src/Game/Game.csproj  # a whole project
+#   scripts/mutate.sh src/Engine/Fracture/StructureCheck.cs -c 4   # one file, four test sessions
 #
 # Stryker.NET puts small faults (mutants) into the code one at a time and runs the tests that cover
 # each; a mutant that no test notices is a behaviour nothing pins down. The report goes to
@@ -15,7 +16,7 @@ source scripts/ensure-deps.sh
 ensure_dotnet
 
 if [ $# -lt 1 ]; then
-    sed -n '2,6p' "$0" | sed 's/^# \{0,1\}//' >&2
+    sed -n '2,7p' "$0" | sed 's/^# \{0,1\}//' >&2
     exit 2
 fi
 target=${1%/}
@@ -28,11 +29,13 @@ if [[ $target == *.csproj ]]; then
     mutate='**/*.cs'
 else
     dir=$target
+    [[ $target == *.cs ]] && dir=$(dirname "$target")
     while [ "$dir" != "." ] && [ -z "$(ls "$dir"/*.csproj 2>/dev/null)" ]; do dir=$(dirname "$dir"); done
     project=$(ls "$dir"/*.csproj 2>/dev/null | head -n 1)
     [ -n "$project" ] || { echo "$target is in no project" >&2; exit 2; }
     inner=${target#"$dir"}
     mutate="${inner#/}/**/*.cs"
+    [[ $target == *.cs ]] && mutate=${inner#/}
     [ "$target" = "$dir" ] && mutate='**/*.cs'
 fi
 name=$(basename "$project" .csproj)
@@ -46,7 +49,7 @@ else
 fi
 [ ${#tests[@]} -gt 0 ] || { echo "No test project references $project" >&2; exit 2; }
 
-out="$PWD/artifacts/mutation/$(echo "$target" | tr '/' '-' | sed 's/\.csproj$//')"
+out="$PWD/artifacts/mutation/$(echo "$target" | tr '/' '-' | sed 's/\.csproj$//; s/\.cs$//')"
 rm -rf "$out"
 mkdir -p "$out"
 

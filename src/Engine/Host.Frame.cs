@@ -31,7 +31,7 @@ public sealed partial class Host
         while (Time.FixedAccumulator >= dt - 1e-6f && steps < Time.MaxFixedStepsPerFrame)
         {
             Time.BeginFixedStep();
-            fixedUpdates.ForEach(b => { if (b.started) SceneObject.SafeCall(b, b.OnFixedUpdate); });
+            fixedUpdates.ForEach(static b => { if (b.started) SceneObject.SafeCall(b, static x => x.OnFixedUpdate()); });
             Physics.Step(dt);
             Routines.TickFixed();
             Time.EndFixedStep();
@@ -44,10 +44,10 @@ public sealed partial class Host
         LastFrameFixedSteps = steps;
 
         RunStarts();
-        updates.ForEach(b => { if (b.started) SceneObject.SafeCall(b, b.OnUpdate); });
+        updates.ForEach(static b => { if (b.started) SceneObject.SafeCall(b, static x => x.OnUpdate()); });
         Routines.TickFrame();
         Tweens.Update(Time.FrameDeltaTime, Time.UnscaledDeltaTime);
-        lateUpdates.ForEach(b => { if (b.started) SceneObject.SafeCall(b, b.OnLateUpdate); });
+        lateUpdates.ForEach(static b => { if (b.started) SceneObject.SafeCall(b, static x => x.OnLateUpdate()); });
         SimulateParticles();
         Interface.AfterLateUpdate();
         Audio.Update(this, Time.UnscaledDeltaTime);

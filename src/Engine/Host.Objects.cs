@@ -229,14 +229,21 @@ public sealed partial class Host
     public void ForEachActive<T>(Action<T> visit) where T : class
     {
         foreach (var k in KeysFor(typeof(T)))
-            registry[k].ForEach(c =>
+            registry[k].ForEach(visit, static (c, v) =>
             {
-                if (c.activeAndEnabled) visit((T)(object)c);
+                if (c.activeAndEnabled) v((T)(object)c);
             });
     }
 
-    /// <summary>Adds every active and enabled T to <paramref name="into"/>.</summary>
-    public void CollectActive<T>(List<T> into) where T : class => ForEachActive<T>(into.Add);
+    /// <summary>Adds every active and enabled T to <paramref name="into"/>; allocates nothing of its own (the renderer calls it every frame).</summary>
+    public void CollectActive<T>(List<T> into) where T : class
+    {
+        foreach (var k in KeysFor(typeof(T)))
+            registry[k].ForEach(into, static (c, l) =>
+            {
+                if (c.activeAndEnabled) l.Add((T)(object)c);
+            });
+    }
 
     /// <summary>Components of type T in the scene: on active objects only, or on every object.</summary>
     public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
@@ -255,12 +262,8 @@ public sealed partial class Host
     {
         foreach (var k in KeysFor(typeof(T)))
         {
-            T? found = null;
-            registry[k].ForEach(c =>
-            {
-                if (found == null && !c.destroyed && (includeInactive || c.Owner.ActiveInHierarchy)) found = (T)(object)c;
-            });
-            if (found != null) return found;
+            var found = registry[k].FirstOrDefault(includeInactive, static (c, inactiveToo) => !c.destroyed && (inactiveToo || c.Owner.ActiveInHierarchy));
+            if (found != null) return (T)(object)found;
         }
         return null;
     }
@@ -307,7 +310,7 @@ public sealed partial class Host
             if (comps[i] is not Behaviour b || !b.activeAndEnabled) continue;
             var cb = CallbackSet.Of(b.GetType());
             if ((cb & (triggers ? Callbacks.Triggers : Callbacks.Contacts)) == 0) continue;
-            SceneObject.SafeCall(b, () => call(b));
+            SceneObject.SafeCall(b, call);
         }
     }
 

@@ -7,6 +7,8 @@ public sealed record RunOptions
 {
     /// <summary>Level to start (1-60), or null for the game's first scene.</summary>
     public int? Level { get; init; }
+    /// <summary>A scene to open directly, as a guest (MainMenu, LevelEditor, Level1-Level60), or null.</summary>
+    public string? Scene { get; init; }
     /// <summary>Quit after this many frames; 0 runs until the window closes or the game quits.</summary>
     public int Frames { get; init; }
     /// <summary>Where to write the last frame before quitting.</summary>
@@ -51,6 +53,7 @@ public static class CommandLine
     public const string Usage = """
         Usage: RubbleMakers [options]
           --level N          start level N (1-60)
+          --scene NAME       open a scene directly: MainMenu, LevelEditor or Level1 to Level60
           --headless         no window: run the simulation only
           --frames N         quit after N frames (each advances the game 1/60 s)
           --screenshot FILE  write the last frame to FILE (PNG) before quitting
@@ -89,6 +92,11 @@ public static class CommandLine
                 case "--level":
                     if (!TryInt(Value(), 1, 60, out var level)) { error = "--level needs a level number from 1 to 60."; return false; }
                     options = options with { Level = level };
+                    break;
+                case "--scene":
+                    var scene = Value();
+                    if (string.IsNullOrWhiteSpace(scene)) { error = "--scene needs a scene name: MainMenu, LevelEditor or Level1 to Level60."; return false; }
+                    options = options with { Scene = scene };
                     break;
                 case "--frames":
                     if (!TryInt(Value(), 1, int.MaxValue, out var frames)) { error = "--frames needs a positive number of frames."; return false; }

@@ -68,12 +68,19 @@ public static class Program
         using var host = new Host(new HostOptions { Seed = options.Seed, DeterministicPhysics = options.Headless });
         content.Install(host, options);
 
-        var scene = options.Level is int level ? content.LevelScene(level) : content.StartScene(options);
+        var scene = options.Level is int level ? content.LevelScene(level) : options.Scene ?? content.StartScene(options);
         Game.App.StaticManager? app = null;
         if (content.HasAppShell)
         {
             // The app manager starts the game: the login screen, or at once the scene asked for.
             app = Game.App.AppShell.Install(host, scene);
+            if (scene != null && !host.Scenes.Has(scene))
+            {
+                var levels = Game.Core.Constants.Save.DataKeys.Levels.Names;
+                var others = host.Scenes.Names.Where(n => !levels.Contains(n)).Order(StringComparer.Ordinal);
+                Console.Error.WriteLine($"There is no scene '{scene}'. The scenes are {string.Join(", ", others)} and {levels[0]} to {levels[^1]}.");
+                return 2;
+            }
         }
         else
         {

@@ -50,6 +50,34 @@ internal sealed class ComponentList<T> where T : class
         }
     }
 
+    /// <summary>The same walk with a state argument, so that a static callback needs no closure.</summary>
+    public void ForEach<TState>(TState state, Action<T, TState> action)
+    {
+        walking++;
+        try
+        {
+            var n = items.Count;
+            for (var i = 0; i < n; i++)
+            {
+                var it = items[i];
+                if (it != null) action(it, state);
+            }
+        }
+        finally
+        {
+            walking--;
+            if (walking == 0) Compact();
+        }
+    }
+
+    /// <summary>The first entry that <paramref name="test"/> accepts, or null; the test must not change the list.</summary>
+    public T? FirstOrDefault<TState>(TState state, Func<T, TState, bool> test)
+    {
+        foreach (var it in items)
+            if (it != null && test(it, state)) return it;
+        return null;
+    }
+
     public void CopyTo(List<T> into)
     {
         foreach (var it in items)

@@ -330,8 +330,21 @@ public sealed partial class SceneObject
     internal static void SafeCall(Component c, Action a)
     {
         try { a(); }
-        catch (Exception e) { Platform.Log.Error($"{c.GetType().Name} on '{c.OwnerOrNull?.Name}': {e}"); }
+        catch (Exception e) { LogFailure(c, e); }
     }
+
+    /// <summary>
+    /// The same for the calls made every frame or step: with a static <paramref name="call"/> no delegate
+    /// is made per call, so a resting scene allocates nothing.
+    /// </summary>
+    internal static void SafeCall<T>(T c, Action<T> call) where T : Component
+    {
+        try { call(c); }
+        catch (Exception e) { LogFailure(c, e); }
+    }
+
+    private static void LogFailure(Component c, Exception e) =>
+        Platform.Log.Error($"{c.GetType().Name} on '{c.OwnerOrNull?.Name}': {e}");
 
     public override string ToString() => Name;
 }

@@ -17,7 +17,7 @@ public static class AppShell
     /// <param name="startScene">A scene to go to at once as a guest, skipping the login screen; null for the normal start.</param>
     public static StaticManager Install(Host host, string? startScene = null)
     {
-        Menus.MainMenuPlaceholder.Register(host);
+        if (!host.Scenes.Has(Core.Constants.Save.DataKeys.Levels.MainMenu)) Content.Menu.MenuScene.Register(host);
         var app = new SceneObject(ObjectName) { SurvivesSceneLoads = true };
         var screens = AppInterface.Build(app);
         var click = app.AddComponent(new AudioSource { MixerGroup = AudioGroups.Effects });
@@ -38,6 +38,8 @@ public static class AppShell
         app.AddComponent(new Ads.AdManager { TestMode = host.App.IsDebugBuild || host.Prefs.GetInt(AdTestModePreference, 0) == 1 });
         var menus = MenuScreens.Install(app);
         manager.SettingsToggle = menus.Settings.ShowHideSettings;
+        manager.OpenLab = menus.Lab.ShowHide;
+        manager.RateUs = menus.RateUs;
         screens.SignInButton.OnClick.AddListener(manager.OnLoginPressed);
         screens.GuestButton.OnClick.AddListener(() =>
         {

@@ -8,10 +8,8 @@ namespace Game.App;
 public sealed partial class StaticManager
 {
     /// <summary>
-    /// The pan speed a phone layout raises the touch camera to on a desktop screen. Our levels convert a
-    /// mouse movement to the ground distance under the cursor and already tune the camera for the mouse
-    /// (a factor of 2), so 20 would throw the view ten times past the cursor; scene loads leave the
-    /// level's value alone and this stays for a layout that wants it.
+    /// The touch camera's pan factor on a desktop screen, set at every scene load. The levels measure a
+    /// drag at a tenth of the camera's distance, so 20 moves the ground twice as far as the cursor.
     /// </summary>
     public const float StandaloneMoveSensitivity = 20;
 

@@ -85,6 +85,7 @@ public sealed partial class StaticManager
         FixShadows();
         SetCanvasesForStandalone();
         SetScrollBehaviour();
+        SetCameraMovementSpeed();
     }
 
     private void FixShadows()

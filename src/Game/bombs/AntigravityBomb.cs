@@ -28,11 +28,7 @@ public sealed class AntigravityBomb : BasicBomb
     protected override void SetUp()
     {
         CommonSetUp();
-        if (FieldTemplate == null) return;
-        var copy = Host.Instantiate(FieldTemplate, new Vector3(Position.X, FieldHeight, Position.Z), Quaternion.Identity);
-        copy.SetActive(false);
-        Own(copy);
-        SpawnedAntigravityField = copy.GetComponent<AntigravityField>();
+        SpawnedAntigravityField = OwnedCopy(FieldTemplate, new Vector3(Position.X, FieldHeight, Position.Z))?.GetComponent<AntigravityField>();
     }
 
     public override void Explode(float seconds) => StartRoutine(TimedExplode(seconds));
@@ -40,9 +36,7 @@ public sealed class AntigravityBomb : BasicBomb
     private IEnumerator<object?> TimedExplode(float seconds)
     {
         yield return Wait.Seconds(seconds);
-        GetComponent<MeshRenderer>()?.Destroy();
-        foreach (var part in ToBeDestroyed)
-            if (part is { IsAlive: true }) part.Destroy();
+        HideModel();
         var field = SpawnedAntigravityField is { IsAlive: true } f ? f.Owner : null;
         if (Level == 1)
         {
@@ -55,7 +49,7 @@ public sealed class AntigravityBomb : BasicBomb
             SingleItemPool.SetPositionAndRotation(new Vector3(Position.X, GlowHeight, Position.Z), Quaternion.Identity);
             SingleItemPool.SetActive(true);
         }
-        if (ExpSoundSource is { Clip: not null } src) src.Play();
+        PlaySound();
         var glow = SingleItemPool;
         Host.Tweens.DelayedCall(FieldSeconds, () =>
         {

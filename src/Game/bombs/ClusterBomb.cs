@@ -58,16 +58,12 @@ public sealed class ClusterBomb : BasicBomb
     {
         yield return Wait.Seconds(seconds);
         if (ChunkAttached is { IsAlive: true } chunk) chunk.Impact(Position, Force, Radius, pushDetached: true);
-        GetComponent<MeshRenderer>()?.Destroy();
-        foreach (var part in ToBeDestroyed)
-            if (part is { IsAlive: true }) part.Destroy();
+        HideModel();
         SingleItemPool?.SetActive(true);
         Launch();
-        if (ExpSoundSource is { Clip: not null } src) src.Play();
+        PlaySound();
         ShakeCamera(Host);
-        yield return Wait.Seconds(LingerSeconds);
-        Host.Destroy(SingleItemPool);
-        Owner.Destroy();
+        yield return LingerAndLeave(LingerSeconds);
     }
 
     private void Launch()

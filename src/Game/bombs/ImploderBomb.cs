@@ -64,15 +64,11 @@ public sealed class ImploderBomb : BasicBomb
     private IEnumerator<object?> TimedExplode(float seconds)
     {
         yield return Wait.Seconds(seconds);
-        GetComponent<MeshRenderer>()?.Destroy();
-        foreach (var part in ToBeDestroyed)
-            if (part is { IsAlive: true }) part.Destroy();
+        HideModel();
         exploded = true;
         SingleItemPool?.SetActive(true);
-        if (ExpSoundSource is { Clip: not null } src) src.Play();
+        PlaySound();
         ShakeCamera(Host);
-        yield return Wait.Seconds(LingerSeconds);
-        Host.Destroy(SingleItemPool);
-        Owner.Destroy();
+        yield return LingerAndLeave(LingerSeconds);
     }
 }

@@ -66,9 +66,7 @@ public sealed class MeteorBomb : BasicBomb
     private IEnumerator<object?> TimedExplode(float seconds)
     {
         yield return Wait.Seconds(seconds);
-        GetComponent<MeshRenderer>()?.Destroy();
-        foreach (var part in ToBeDestroyed)
-            if (part is { IsAlive: true }) part.Destroy();
+        HideModel();
         SingleItemPool?.SetActive(true);
         if (Meteor != null)
         {
@@ -77,10 +75,8 @@ public sealed class MeteorBomb : BasicBomb
             Called = meteor.GetComponent<MeteorBehaviour>();
             Called?.InitMeteor(Position);
         }
-        if (ExpSoundSource is { Clip: not null } src) src.Play();
+        PlaySound();
         ShakeCamera(Host);
-        yield return Wait.Seconds(LingerAfterCall);
-        Host.Destroy(SingleItemPool);
-        Owner.Destroy();
+        yield return LingerAndLeave(LingerAfterCall);
     }
 }

@@ -59,9 +59,7 @@ public sealed class RainDropBomb : BasicBomb
     private IEnumerator<object?> TimedExplode(float seconds)
     {
         yield return Wait.Seconds(seconds);
-        GetComponent<MeshRenderer>()?.Destroy();
-        foreach (var part in ToBeDestroyed)
-            if (part is { IsAlive: true }) part.Destroy();
+        HideModel();
         SingleItemPool?.SetActive(true);
         foreach (var drop in SpawnedRainDrops)
         {
@@ -69,9 +67,7 @@ public sealed class RainDropBomb : BasicBomb
             Release(drop.Owner);
             drop.Owner.SetActive(true);
         }
-        if (ExpSoundSource is { Clip: not null } src) src.Play();
-        yield return Wait.Seconds(LingerAfterRelease);
-        Host.Destroy(SingleItemPool);
-        Owner.Destroy();
+        PlaySound();
+        yield return LingerAndLeave(LingerAfterRelease);
     }
 }

@@ -35,11 +35,7 @@ public sealed class StasisFieldBomb : BasicBomb
     protected override void SetUp()
     {
         CommonSetUp();
-        if (FieldTemplate == null) return;
-        var copy = Host.Instantiate(FieldTemplate, Position, System.Numerics.Quaternion.Identity);
-        copy.SetActive(false);
-        Own(copy);
-        StasisField = copy.GetComponent<StasisFieldBehaviour>();
+        StasisField = OwnedCopy(FieldTemplate, Position)?.GetComponent<StasisFieldBehaviour>();
     }
 
     public override void Explode(float seconds) => StartRoutine(TimedExplode(seconds));
@@ -47,9 +43,7 @@ public sealed class StasisFieldBomb : BasicBomb
     private IEnumerator<object?> TimedExplode(float seconds)
     {
         yield return Wait.Seconds(seconds);
-        GetComponent<MeshRenderer>()?.Destroy();
-        foreach (var part in ToBeDestroyed)
-            if (part is { IsAlive: true }) part.Destroy();
+        HideModel();
         SingleItemPool?.SetActive(true);
         if (StasisField is { IsAlive: true } field)
         {
@@ -58,9 +52,7 @@ public sealed class StasisFieldBomb : BasicBomb
             field.Owner.SetActive(true);
             field.InitAndExplode(Radius, Duration);
         }
-        if (ExpSoundSource is { Clip: not null } src) src.Play();
-        yield return Wait.Seconds(1f);
-        Host.Destroy(SingleItemPool);
-        Owner.Destroy();
+        PlaySound();
+        yield return LingerAndLeave(1f);
     }
 }

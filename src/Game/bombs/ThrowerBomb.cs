@@ -65,21 +65,19 @@ public sealed class ThrowerBomb : BasicBomb
         InternalExplode();
         expDone = true;
         // The level waits while a bomb exists: a thrower that stayed on its chunk would hold the end for ever.
-        StartRoutine(RemoveAfterThrow());
+        StartRoutine(LingerAndLeave(AfterThrowSeconds));
     }
 
     private void InternalExplode()
     {
-        GetComponent<MeshRenderer>()?.Destroy();
-        foreach (var part in ToBeDestroyed)
-            if (part is { IsAlive: true }) part.Destroy();
+        HideModel();
         if (SingleItemPool != null)
         {
             SingleItemPool.Rotation = Rotation;
             SingleItemPool.Position += SingleItemPool.Up * 2;
             SingleItemPool.SetActive(true);
         }
-        if (ExpSoundSource is { Clip: not null } src) src.Play();
+        PlaySound();
         ShakeCamera(Host);
         var up = Owner.Up;
         foreach (var chunk in Chunks)
@@ -98,8 +96,6 @@ public sealed class ThrowerBomb : BasicBomb
 
     private IEnumerator<object?> RemoveAfterThrow()
     {
-        yield return Wait.Seconds(AfterThrowSeconds);
-        Host.Destroy(SingleItemPool);
-        Owner.Destroy();
+        yield return LingerAndLeave(AfterThrowSeconds);
     }
 }

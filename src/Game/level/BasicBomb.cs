@@ -113,19 +113,47 @@ public class BasicBomb : Behaviour
         // A chunk removed before the blast (pushed off the play area) leaves nothing to strike.
         if (ChunkAttached is { IsAlive: true } chunk) chunk.Impact(Position, Force, Radius, pushDetached: true);
         BlastEffects();
-        yield return Wait.Seconds(LingerSeconds);
-        Host.Destroy(SingleItemPool);
-        Owner.Destroy();
+        yield return LingerAndLeave(LingerSeconds);
     }
 
     /// <summary>The explosion steps every type repeats: hide the model, show the effect, play the sound, shake.</summary>
     protected void BlastEffects()
     {
+        HideModel();
+        SingleItemPool?.SetActive(true);
+        PlaySound();
+        ShakeCamera(Host);
+    }
+
+    /// <summary>Takes the bomb's visible parts away at its explosion; the bomb object itself stays for now.</summary>
+    protected void HideModel()
+    {
         GetComponent<MeshRenderer>()?.Destroy();
         foreach (var part in ToBeDestroyed)
             if (part is { IsAlive: true }) part.Destroy();
-        SingleItemPool?.SetActive(true);
+    }
+
+    /// <summary>Plays the explosion sound, when there is a source with a clip.</summary>
+    protected void PlaySound()
+    {
         if (ExpSoundSource is { Clip: not null } src) src.Play();
-        ShakeCamera(Host);
+    }
+
+    /// <summary>The end of a timed explosion: the spent bomb lingers <paramref name="seconds"/> (game time), then goes with its effect.</summary>
+    protected IEnumerator<object?> LingerAndLeave(float seconds)
+    {
+        yield return Wait.Seconds(seconds);
+        Host.Destroy(SingleItemPool);
+        Owner.Destroy();
+    }
+
+    /// <summary>An inactive copy of <paramref name="template"/> that the bomb owns until it lets it go (a field it opens).</summary>
+    protected SceneObject? OwnedCopy(ObjectTemplate? template, Vector3 at)
+    {
+        if (template == null) return null;
+        var copy = Host.Instantiate(template, at, Quaternion.Identity);
+        copy.SetActive(false);
+        Own(copy);
+        return copy;
     }
 }

@@ -17,6 +17,8 @@ namespace Game.Level;
 public class BombPlacer : Behaviour
 {
     public ObjectTemplate?[] Bomb = new ObjectTemplate?[1];
+    /// <summary>The level's own plain bomb, for a choice that has no template of its own (the lab's basic bomb).</summary>
+    public ObjectTemplate? PlainBomb;
     public AudioClip? PlaceSound;
     /// <summary>Played when a tap is turned down because the level's bombs are all placed.</summary>
     public AudioClip? RefuseSound;

@@ -43,6 +43,8 @@ public sealed class BuildingPoser : Behaviour
     protected override void OnStart()
     {
         InitFixedDelta = Time.FixedDeltaTime;
+        // The scene change stops the slow-down before the loading screen fades: the fade runs in game time.
+        Game.App.StaticManager.Find(Host)?.AddSceneBeginLoad(Owner, KillAnim);
         if (ExplosionTemplate != null)
         {
             Explosion = ExplosionTemplate.Build();

@@ -39,13 +39,16 @@ public sealed class SettingsManager : Behaviour, ISettingsPanel
 
     public bool IsShown => SettingsPanel is { ActiveSelf: true };
 
+    /// <summary>
+    /// The stored quality holds from the moment the app exists, before any scene starts: the main
+    /// menu then draws at its own level and puts the stored one back when a level is chosen.
+    /// </summary>
+    protected override void OnCreated() => Host.Render.Quality = Host.Prefs.GetInt(Prefs.Quality, Prefs.QualityDef);
+
     protected override void OnStart()
     {
         Mixer.SetFloat(MusicParameter, VolumeToDb(Host.Prefs.GetFloat(Prefs.MusicVol, Prefs.MusicVolDef)));
         Mixer.SetFloat(SfxParameter, VolumeToDb(Host.Prefs.GetFloat(Prefs.SFXVol, Prefs.SFXVolDef)));
-        // The stored quality holds from the start; the main menu draws at its own level and puts the
-        // stored one back when a level is chosen.
-        Host.Render.Quality = Host.Prefs.GetInt(Prefs.Quality, Prefs.QualityDef);
         Host.Scenes.SceneLoaded += OnSceneLoaded;
         CheckBloom();
         ShowStoredQuietly();

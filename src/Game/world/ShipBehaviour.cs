@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Fracture;
 using Engine.Physics;
 using Engine.Scenes;
+using Game.Level;
 
 namespace Game.World;
 
@@ -11,7 +12,7 @@ namespace Game.World;
 /// loose chunk that strikes it sinks the buoy nearest the strike; with no buoy left in the water a
 /// strike makes it a total loss.
 /// </summary>
-public class ShipBehaviour : VehiclesBehavior
+public class ShipBehaviour : VehiclesBehavior, IShip
 {
     // Template data.
     public int BuosToFloat;

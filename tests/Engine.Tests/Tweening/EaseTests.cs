@@ -23,20 +23,43 @@ public class EaseTests
     [InlineData(Ease.OutElastic, 0.1f, 1.84614f)]
     [InlineData(Ease.OutElastic, 0.25f, 0.70084f)]
     [InlineData(Ease.OutElastic, 0.5f, 0.97837f)]
+    [InlineData(Ease.InElastic, 0.5f, 0.02163f)]
+    [InlineData(Ease.InOutElastic, 0.25f, 0.010815f)]
+    [InlineData(Ease.InOutElastic, 0.75f, 0.989185f)]
+    [InlineData(Ease.InExpo, 0.5f, 0.03125f)]
+    [InlineData(Ease.OutExpo, 0.5f, 0.96875f)]
+    [InlineData(Ease.InOutExpo, 0.25f, 0.015625f)]
+    [InlineData(Ease.InOutExpo, 0.75f, 0.984375f)]
+    // Back overshoots by 1.70158 (in-out by 1.525 times that).
+    [InlineData(Ease.InBack, 0.5f, -0.0876975f)]
+    [InlineData(Ease.OutBack, 0.5f, 1.0876975f)]
+    [InlineData(Ease.InOutBack, 0.25f, -0.0996818f)]
+    [InlineData(Ease.InOutBack, 0.75f, 1.0996818f)]
+    // Bounce: four arcs of 7.5625 t^2 on 2.75 parts.
+    [InlineData(Ease.OutBounce, 0.2f, 0.3025f)]
+    [InlineData(Ease.OutBounce, 0.5f, 0.765625f)]
+    [InlineData(Ease.OutBounce, 0.9f, 0.988125f)]
+    [InlineData(Ease.OutBounce, 0.95f, 0.98453125f)]
+    [InlineData(Ease.InBounce, 0.5f, 0.234375f)]
+    [InlineData(Ease.InOutBounce, 0.25f, 0.1171875f)]
+    [InlineData(Ease.InOutBounce, 0.75f, 0.8828125f)]
     public void Eases_HitKnownValues(Ease ease, float t, float expected) =>
         Assert.Equal(expected, Eases.Evaluate(ease, t), 3);
 
+    public static TheoryData<Ease> AllEases()
+    {
+        var all = new TheoryData<Ease>();
+        foreach (var e in Enum.GetValues<Ease>()) all.Add(e);
+        return all;
+    }
+
     [Theory]
-    [InlineData(Ease.OutElastic)]
-    [InlineData(Ease.InElastic)]
-    [InlineData(Ease.InOutElastic)]
-    [InlineData(Ease.OutBounce)]
-    [InlineData(Ease.OutBack)]
-    [InlineData(Ease.InOutQuad)]
-    [InlineData(Ease.InOutCubic)]
-    public void EveryEase_StartsAt0_AndEndsAt1(Ease ease)
+    [MemberData(nameof(AllEases))]
+    public void EveryEase_StartsAt0_AndEndsAt1_AndHoldsThereOutsideTheRange(Ease ease)
     {
         Assert.Equal(0f, Eases.Evaluate(ease, 0f), 4);
         Assert.Equal(1f, Eases.Evaluate(ease, 1f), 4);
+        Assert.Equal(0f, Eases.Evaluate(ease, -0.5f), 4);
+        Assert.Equal(1f, Eases.Evaluate(ease, 1.5f), 4);
     }
 }

@@ -80,6 +80,54 @@ public class SequenceTests
     }
 
     [Fact]
+    public void EntriesPlayInTimeOrder_WhateverTheOrderTheyWereAddedIn()
+    {
+        using var t = new TestHost();
+        var events = new List<string>();
+        var seq = t.Host.Tweens.Sequence();
+        seq.InsertCallback(0.18f, () => events.Add("late"));
+        seq.InsertCallback(0.12f, () => events.Add("early"));
+        seq.InsertCallback(0.12f, () => events.Add("early, added second"));
+        seq.InsertCallback(0.5f, () => events.Add("last"));
+        // One frame passes all three first ones: they still come in time order.
+        t.Host.RunFrames(2, 0.1f);
+        Assert.Equal(["early", "early, added second", "late"], events);
+        t.Host.RunFrames(4, 0.1f);
+        Assert.Equal(["early", "early, added second", "late", "last"], events);
+    }
+
+    [Fact]
+    public void ATweensOwnDelay_AndAnInterval_PushItLaterOnTheTimeline_AndItCompletesInPlace()
+    {
+        using var t = new TestHost();
+        float a = 0;
+        var completed = new List<float>();
+        var seq = t.Host.Tweens.Sequence();
+        seq.AppendInterval(0.25f);
+        seq.Append(t.Host.Tweens.To(() => a, v => a = v, 1f, 0.5f).SetEase(Ease.Linear).SetDelay(0.25f)
+            .OnComplete(() => completed.Add(t.Host.Time.UnscaledTime)));
+        Assert.Equal(1f, seq.Duration, 4);
+
+        t.Host.RunFrames(8, 0.0625f);
+        Assert.Equal(0f, a, 4);
+        t.Host.RunFrames(4, 0.0625f);
+        Assert.Equal(0.5f, a, 4);
+        Assert.Empty(completed);
+        t.Host.RunFrames(6, 0.0625f);
+        Assert.Equal(1f, a, 4);
+        Assert.Equal([1f], completed.Select(c => MathF.Round(c, 2)));
+    }
+
+    [Fact]
+    public void ATween_CanSitInOneSequenceOnly()
+    {
+        using var t = new TestHost();
+        var tween = t.Host.Tweens.To(() => 0f, _ => { }, 1f, 1f);
+        t.Host.Tweens.Sequence().Append(tween);
+        Assert.Throws<InvalidOperationException>(() => t.Host.Tweens.Sequence().Append(tween));
+    }
+
+    [Fact]
     public void KilledSequence_StopsItsTweens()
     {
         using var t = new TestHost();

@@ -68,11 +68,124 @@ public class TweenTests
     {
         using var t = new TestHost();
         var o = t.Host.Add(new SceneObject("o"));
-        var tween = o.MoveTo(new Vector3(10, 0, 0), 1f);
+        var killed = 0;
+        var tween = o.MoveTo(new Vector3(10, 0, 0), 1f).OnKill(() => killed++);
         t.Host.Step(0.0625f);
         o.Destroy();
-        t.Host.RunFrames(20, 0.0625f);
+        t.Host.Step(0.0625f);
+        var at = o.Position;
+        t.Host.Step(0.0625f);
         Assert.False(tween.IsActive);
+        Assert.Equal(1, killed);
+        Assert.Equal(at, o.Position);
+    }
+
+    [Fact]
+    public void RestartLoops_ReplayFromTheStart_WithACallbackAfterEachAndOneAtTheEnd()
+    {
+        using var t = new TestHost();
+        float v = 0;
+        int steps = 0, completions = 0, updates = 0;
+        var tween = t.Host.Tweens.To(() => v, x => v = x, 1f, 0.5f).SetEase(Ease.Linear).SetLoops(3)
+            .OnStepComplete(() => steps++).OnComplete(() => completions++).OnUpdate(() => updates++);
+        t.Host.RunFrames(12, 0.0625f); // 0.75 s: half way through the second play
+        Assert.Equal(0.5f, v, 4);
+        Assert.Equal((1, 0), (steps, completions));
+        t.Host.RunFrames(20, 0.0625f);
+        Assert.Equal(1f, v, 4);
+        Assert.Equal((3, 1), (steps, completions));
+        Assert.True(tween.IsComplete);
+        Assert.Equal(24, updates);
+    }
+
+    /// <summary>The value each loop ends on, as its step callback sees it: the end, or for a yoyo the end and the start in turn.</summary>
+    [Theory]
+    [InlineData(LoopType.Restart, new[] { 1f, 1f, 1f })]
+    [InlineData(LoopType.Yoyo, new[] { 1f, 0f, 1f })]
+    public void EachLoop_EndsOnItsLastValue(LoopType type, float[] ends)
+    {
+        using var t = new TestHost();
+        float v = 0;
+        var seen = new List<float>();
+        t.Host.Tweens.To(() => v, x => v = x, 1f, 0.5f).SetEase(Ease.Linear).SetLoops(3, type).OnStepComplete(() => seen.Add(v));
+        t.Host.RunFrames(30, 0.0625f);
+        Assert.Equal(ends, seen);
+    }
+
+    [Fact]
+    public void KillWithComplete_OnAnEvenNumberOfYoyoLoops_EndsWhereItStarted()
+    {
+        using var t = new TestHost();
+        float v = 0;
+        var tween = t.Host.Tweens.To(() => v, x => v = x, 1f, 1f).SetEase(Ease.Linear).SetLoops(2, LoopType.Yoyo);
+        t.Host.Step(0.0625f);
+        tween.Kill(complete: true);
+        Assert.Equal(0f, v, 4);
+        Assert.True(tween.IsComplete);
+    }
+
+    [Fact]
+    public void APausedTween_HoldsItsValue_AndGoesOnWhenPlayed()
+    {
+        using var t = new TestHost();
+        float v = 0;
+        var tween = t.Host.Tweens.To(() => v, x => v = x, 1f, 1f).SetEase(Ease.Linear);
+        t.Host.RunFrames(4, 0.0625f);
+        tween.Pause();
+        t.Host.RunFrames(8, 0.0625f);
+        Assert.Equal(0.25f, v, 4);
+        tween.Play();
+        t.Host.RunFrames(4, 0.0625f);
+        Assert.Equal(0.5f, v, 4);
+    }
+
+    [Fact]
+    public void AZeroLengthTween_JumpsToItsEndOnTheFirstFrame()
+    {
+        using var t = new TestHost();
+        float v = 0;
+        t.Host.Tweens.To(() => v, x => v = x, 5f, 0f);
+        t.Host.Step(0.0625f);
+        Assert.Equal(5f, v);
+    }
+
+    /// <summary>Counters in whole numbers, half way: int rounds, long and ulong truncate; ulong counts down too.</summary>
+    [Fact]
+    public void IntegerCounts_UpAndDown_AtHalfWay()
+    {
+        using var t = new TestHost();
+        int i = 0;
+        long l = 0;
+        ulong down = 0;
+        t.Host.Tweens.Value(2, 9, 1f, x => i = x).SetEase(Ease.Linear);
+        t.Host.Tweens.Value(10L, 3L, 1f, x => l = x).SetEase(Ease.Linear);
+        t.Host.Tweens.Value(1000UL, 200UL, 1f, x => down = x).SetEase(Ease.Linear);
+        t.Host.RunFrames(8, 0.0625f);
+        Assert.Equal((6, 7L, 600UL), (i, l, down));
+        t.Host.RunFrames(8, 0.0625f);
+        Assert.Equal((9, 3L, 200UL), (i, l, down));
+    }
+
+    [Fact]
+    public void AColourFade_PassesThroughTheMiddle()
+    {
+        using var t = new TestHost();
+        var c = new Engine.Mathematics.Color(1, 0, 0, 0);
+        t.Host.Tweens.To(() => c, x => c = x, new Engine.Mathematics.Color(0, 0, 1, 1), 1f).SetEase(Ease.Linear);
+        t.Host.RunFrames(8, 0.0625f);
+        Assert.Equal(new Engine.Mathematics.Color(0.5f, 0, 0.5f, 0.5f), c);
+    }
+
+    [Fact]
+    public void ATweenThatThrows_IsDropped_AndTheOthersPlayOn()
+    {
+        using var t = new TestHost();
+        float v = 0;
+        var bad = t.Host.Tweens.To(() => 0f, _ => throw new InvalidOperationException("broken setter"), 1f, 1f);
+        t.Host.Tweens.To(() => v, x => v = x, 1f, 1f).SetEase(Ease.Linear);
+        t.Host.RunFrames(16, 0.0625f);
+        Assert.False(bad.IsActive);
+        Assert.Equal(1f, v);
     }
 
     [Fact]

@@ -33,8 +33,14 @@ internal sealed class LevelTestScene : IDisposable
 
     /// <summary>Builds the scene; the driver and placer start on the first frame.</summary>
     public LevelTestScene Build(int maxBombs = 3, float[]? goals = null, IAppManager? app = null, bool withInterface = true,
-        float bombForce = 5000, float bombRadius = 2.5f, int levelNumber = 1, params (Vector3 At, float Value)[] buildings)
+        float bombForce = 5000, float bombRadius = 2.5f, int levelNumber = 1, string? scene = null,
+        params (Vector3 At, float Value)[] buildings)
     {
+        if (scene != null)
+        {
+            Host.Scenes.Register(scene, _ => { });
+            Host.Scenes.LoadNow(scene);
+        }
         if (app is Component appComponent) Host.Add(new SceneObject("AppManager") { SurvivesSceneLoads = true }).AddComponent(appComponent);
         var ground = new SceneObject("Ground") { Layer = Layers.Ground, Position = new Vector3(0, -1, 0) };
         ground.AddComponent(new BoxCollider { Size = new Vector3(400, 2, 400) });
@@ -125,4 +131,26 @@ internal sealed class FakeAppManager : Behaviour, IAppManager
     public void SubmitEditorResult(long reward) => EditorRewards.Add(reward);
     public void ShowHideSettings() { }
     public int StoredResult(string levelKey) => Stored.TryGetValue(levelKey, out var r) ? r : -1;
+}
+
+/// <summary>A vehicle worth money: its body moves as the test says, its damage is set by the test.</summary>
+internal sealed class FakeVehicle : Behaviour, IVehicle
+{
+    public float MaxValue { get; set; }
+    public float DamageValue { get; set; }
+    public bool? LightsOn { get; private set; }
+    public RigidBody? Body => GetComponent<RigidBody>();
+    public void ShowFloatingLabel() { }
+    public void TurnLights(bool on) => LightsOn = on;
+
+    /// <summary>A car-sized box without gravity or drag, so a push keeps it moving.</summary>
+    public static FakeVehicle Add(LevelTestScene s, Vector3 at, float value, bool kinematic = false)
+    {
+        var o = new SceneObject("Car") { Position = at };
+        o.AddComponent(new BoxCollider { Size = new Vector3(2, 1, 4) });
+        o.AddComponent(new RigidBody { Mass = 100, IsKinematic = kinematic, UseGravity = false, Drag = 0 });
+        var v = o.AddComponent(new FakeVehicle { MaxValue = value });
+        s.Host.Add(o);
+        return v;
+    }
 }

@@ -15,6 +15,16 @@ public static class Widgets
 
     public static SceneObject Panel(string name, SceneObject parent, Color color) => Ui.Image(name, parent, color);
 
+    /// <summary>A pop-up inside a screen: a dimmed backdrop over the whole parent that catches the pointer, and a window in its middle.</summary>
+    public static (SceneObject Panel, SceneObject Window) Popup(SceneObject parent, string name, Vector2 size)
+    {
+        var panel = Panel(name, parent, Palette.Dim);
+        panel.Rect().Stretch();
+        var window = Panel("Window", panel, Palette.PanelMid);
+        window.Rect().Anchor(Centre, Vector2.Zero, size);
+        return (panel, window);
+    }
+
     /// <summary>
     /// A window over everything on its own canvas: a dimmed full-screen backdrop named
     /// <paramref name="panelName"/> that catches the pointer, and the window in its middle.
@@ -22,10 +32,7 @@ public static class Widgets
     public static (SceneObject Canvas, SceneObject Panel, SceneObject Window) Modal(string canvasName, int sortOrder, string panelName, Vector2 size)
     {
         var canvas = Ui.Canvas(canvasName, LevelInterface.Reference, matchWidthOrHeight: 1f, sortOrder: sortOrder);
-        var panel = Panel(panelName, canvas, Palette.Dim);
-        panel.Rect().Stretch();
-        var window = Panel("Window", panel, Palette.PanelMid);
-        window.Rect().Anchor(Centre, Vector2.Zero, size);
+        var (panel, window) = Popup(canvas, panelName, size);
         return (canvas, panel, window);
     }
 
@@ -114,5 +121,23 @@ public static class Widgets
         toggle.TargetGraphic = o.GetComponent<Image>();
         if (group != null) toggle.Group = group;
         return toggle;
+    }
+
+    /// <summary>
+    /// A clipped, scrolling area that fills <paramref name="parent"/> inside the given insets (left,
+    /// bottom, right, top), over a content element named <paramref name="contentName"/> whose children a
+    /// <see cref="FlowGrid"/> lays out in rows of <paramref name="cell"/>.
+    /// </summary>
+    public static FlowGrid ScrollGrid(SceneObject parent, string name, string contentName, Vector4 insets, Vector2 cell, Vector2 spacing)
+    {
+        var viewport = Ui.Image(name, parent, Color.Clear);
+        viewport.Rect().Stretch();
+        viewport.Rect().OffsetMin = new Vector2(insets.X, insets.Y);
+        viewport.Rect().OffsetMax = new Vector2(-insets.Z, -insets.W);
+        viewport.AddComponent<RectMask>();
+        var content = Ui.Element(contentName, viewport);
+        content.Rect().Place(new Vector2(0, 1), new Vector2(1, 1), Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 1));
+        viewport.AddComponent(new ScrollView { Content = content.Rect(), ScrollSensitivity = 120f });
+        return content.AddComponent(new FlowGrid { CellSize = cell, Spacing = spacing });
     }
 }

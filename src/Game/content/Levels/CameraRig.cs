@@ -12,6 +12,9 @@ public static class CameraRig
 {
     public const string CameraName = "Main Camera";
 
+    /// <summary>Share of the camera's distance at which a pan drag is measured.</summary>
+    public const float PanDepthShare = 0.1f;
+
     public static SceneObject Build(LevelPlan plan)
     {
         var extent = plan.Buildings.Select(b => MathF.Max(MathF.Abs(b.Position.X), MathF.Abs(b.Position.Y)) + MathF.Max(b.Width, b.Depth) * 0.5f)
@@ -28,7 +31,10 @@ public static class CameraRig
         cam.AddComponent(new Camera { FieldOfView = 50, NearClip = 0.3f, FarClip = plan.AreaHalfSize * 8 });
         cam.AddComponent(new CameraMovement
         {
-            ScreenDepth = new ScreenDepth(DepthConversion.FixedDistance, distance),
+            // The desktop app raises the pan factor to 20; measuring a drag at a tenth of the camera's
+            // distance keeps the ground moving twice as far as the cursor there, the feel the levels
+            // were tuned to (a level played without the app pans at a tenth of that).
+            ScreenDepth = new ScreenDepth(DepthConversion.FixedDistance, distance * PanDepthShare),
             // About half a turn for a drag across the screen.
             RotateSensitivity = 0.35f,
         });

@@ -76,7 +76,13 @@ public static class LevelScenes
         var sfx = placerObject.AddComponent(new AudioSource { MixerGroup = AudioGroups.Effects });
         var (bombIndex, bombLevel) = BombSelection.For(host);
         var bomb = BombTemplates.For(bombIndex, plan.BombForce, plan.BombRadius, sounds.Explosions);
-        var placer = placerObject.AddComponent(new BombPlacer { PlaceSound = sounds.Place, RefuseSound = sounds.Refused, SFXAudioSource = sfx });
+        var placer = placerObject.AddComponent(new BombPlacer
+        {
+            PlaceSound = sounds.Place,
+            RefuseSound = sounds.Refused,
+            SFXAudioSource = sfx,
+            PlainBomb = BombTemplates.Plain(plan.BombForce, plan.BombRadius, sounds.Explosions),
+        });
         placer.SetBomb(bomb, bombLevel);
 
         var rig = CameraRig.Build(plan);
@@ -95,7 +101,7 @@ public static class LevelScenes
         yield return 1f;
     }
 
-    private static void ApplyLook(Host host, LevelPlan plan, ThemeLook look)
+    internal static void ApplyLook(Host host, LevelPlan plan, ThemeLook look)
     {
         var r = host.Render;
         r.Sky ??= new GradientSky();
@@ -108,7 +114,7 @@ public static class LevelScenes
         r.FogEnd = plan.AreaHalfSize * 4.5f;
     }
 
-    private static void AddLights(SceneObject parent, ThemeLook look, out Light sun, out Light moon)
+    internal static void AddLights(SceneObject parent, ThemeLook look, out Light sun, out Light moon)
     {
         var sunObject = new SceneObject("Sun") { EulerAngles = new Vector3(50, 35, 0) };
         sun = sunObject.AddComponent(new Light { Color = look.SunColor, Intensity = look.SunIntensity });
@@ -131,7 +137,7 @@ public static class LevelScenes
         _ => new FracturePlan { Width = p.Width, Depth = p.Depth, Floors = p.Floors, Seed = seed },
     };
 
-    private static SceneObject BuildBuilding(PlannedBuilding p, int seed, float minChunkMass)
+    internal static SceneObject BuildBuilding(PlannedBuilding p, int seed, float minChunkMass)
     {
         var root = BuildingGenerator.Build(FractureFor(p, seed));
         // A storey that loses more than 30 % of what it stands on gives way: cutting most of the two

@@ -51,6 +51,12 @@ public sealed class GameSounds
         ("Stasis Hum", () => BombNoises.StasisHum()),
         ("Antigravity Lift", () => BombNoises.AntigravLift()));
 
+    private readonly LazyClipList pieces = new(
+        ("Piece Mountain King", () => Pieces.MountainKing()),
+        ("Piece 1812", () => Pieces.Overture1812()),
+        ("Piece William Tell", () => Pieces.WilliamTell()),
+        ("Piece Can-Can", () => Pieces.CanCan()));
+
     /// <summary>Bangs for the bombs, each a deep boom with crackle and a street echo; pick one at random.</summary>
     public IReadOnlyList<AudioClip> Explosions => explosions;
 
@@ -102,17 +108,23 @@ public sealed class GameSounds
     /// <summary>The antigravity field's rising swell.</summary>
     public AudioClip AntigravLift => bombs[8];
 
+    /// <summary>The musical bombs' pieces, 45-55 s each, stereo, with their beat tables in <see cref="BeatTables"/>.</summary>
+    public AudioClip MountainKing => pieces[0];
+    public AudioClip Overture1812 => pieces[1];
+    public AudioClip WilliamTell => pieces[2];
+    public AudioClip CanCan => pieces[3];
+
     /// <summary>Every clip with its name, rendering whatever is not rendered yet.</summary>
     public IEnumerable<AudioClip> All => Lists.SelectMany(l => l);
 
-    private IEnumerable<LazyClipList> Lists => [explosions, impacts, music, singles, bombs];
+    private IEnumerable<LazyClipList> Lists => [explosions, impacts, music, singles, bombs, pieces];
 
     /// <summary>Renders every clip not yet rendered, spread over the thread pool when <paramref name="parallel"/>.</summary>
     public void Preload(bool parallel = true)
     {
         var jobs = Lists.SelectMany(l => Enumerable.Range(0, l.Count).Select(i => (l, i))).ToList();
         // The music takes longest; starting it first keeps the other threads busy with the rest.
-        jobs.Sort((a, b) => (b.l == music).CompareTo(a.l == music));
+        jobs.Sort((a, b) => (b.l == music || b.l == pieces).CompareTo(a.l == music || a.l == pieces));
         if (parallel) Parallel.ForEach(jobs, j => _ = j.l[j.i]);
         else foreach (var (l, i) in jobs) _ = l[i];
     }

@@ -26,7 +26,7 @@ public static class BombParts
         return o;
     });
 
-    private static readonly Material Rock = new("Meteor") { Color = new Color(0.32f, 0.2f, 0.15f), EmissionColor = new Color(0.7f, 0.25f, 0.05f) };
+    private static readonly Material Rock = new("Meteor") { Color = new Color(0.3f, 0.22f, 0.18f), EmissionColor = new Color(0.3f, 0.09f, 0.02f) };
     private static readonly Material DropMaterial = new("RainDrop") { Color = new Color(0.35f, 0.6f, 0.95f), EmissionColor = new Color(0.2f, 0.45f, 0.9f) };
 
     /// <summary>
@@ -114,7 +114,7 @@ public static class BombParts
         o.AddComponent(new MeshFilter { SharedMesh = Primitives.SharedBox(Vector3.One) });
         o.AddComponent(new MeshRenderer { SharedMaterial = AntigravGlass, CastShadows = false });
         o.AddComponent(new BoxCollider { Size = Vector3.One, IsTrigger = true });
-        o.AddComponent(new AntigravityField { Speed = 7f });
+        o.AddComponent(new AntigravityField { Speed = 9f });
         return o;
     });
 }

@@ -22,6 +22,10 @@ public static partial class BombTemplates
         3 => Cluster(),
         4 => Chrono(),
         5 => BlackHole(),
+        6 => King(),
+        7 => T1812(),
+        8 => William(),
+        9 => CanCan(),
         10 => RainDrop(),
         11 => StasisField(),
         12 => Meteor(),
@@ -35,7 +39,7 @@ public static partial class BombTemplates
 
     public static ObjectTemplate Thrower() =>
         Bomb("throwerBomb", new BombLook(new Color(0.92f, 0.45f, 0.08f), Color.White, Color.Black, BombMark.Arrow), [GameSounds.Shared.BombThrow],
-            () => new ThrowerBomb { Force = 6000, Radius = 3.5f, ExplosionEffect = BombEffects.ThrowBurst });
+            () => new ThrowerBomb { Force = 9000, Radius = 4.5f, ExplosionEffect = BombEffects.ThrowBurst });
 
     public static ObjectTemplate Imploder() =>
         Bomb("imploderBomb", new BombLook(new Color(0.42f, 0.14f, 0.58f), new Color(0.85f, 0.6f, 1f), new Color(0.5f, 0.2f, 0.8f), BombMark.Rings), [GameSounds.Shared.BombImplode],
@@ -76,6 +80,40 @@ public static partial class BombTemplates
             [GameSounds.Shared.AntigravLift],
             // Its reach, for whoever aims it: about half the field's width.
             () => new AntigravityBomb { Radius = 8, ExplosionEffect = BombEffects.AntigravGlow, FieldTemplate = BombParts.AntigravityField });
+
+    public static ObjectTemplate King() => Musical<KingBomb>("kingBomb", new Color(0.2f, 0.45f, 0.2f), () => GameSounds.Shared.MountainKing, BeatTables.MountainKing);
+    public static ObjectTemplate T1812() => Musical<T1812Bomb>("t1812Bomb", new Color(0.75f, 0.12f, 0.1f), () => GameSounds.Shared.Overture1812, BeatTables.Overture1812);
+    public static ObjectTemplate William() => Musical<WilliamBomb>("williamBomb", new Color(0.15f, 0.3f, 0.75f), () => GameSounds.Shared.WilliamTell, BeatTables.WilliamTell);
+    public static ObjectTemplate CanCan() => Musical<CanCanBomb>("canCanBomb", new Color(0.9f, 0.3f, 0.6f), () => GameSounds.Shared.CanCan, BeatTables.CanCan);
+
+    /// <summary>
+    /// A musical bomb: a brass casing with a band in its piece's colour and a note on top, its music on
+    /// a source of its own. The piece is rendered in the background from the moment the template is made,
+    /// so the first bomb placed does not wait for it.
+    /// </summary>
+    private static ObjectTemplate Musical<T>(string key, Color band, Func<AudioClip> music, IReadOnlyList<int> beats) where T : MusicalBomb, new()
+    {
+        _ = Task.Run(music);
+        return new(key, () =>
+        {
+            var root = new SceneObject(key);
+            var parts = BombModels.Build(root, new BombLook(new Color(0.78f, 0.62f, 0.22f), band, band * 0.6f, BombMark.Note));
+            var source = root.AddComponent(new AudioSource { MixerGroup = AudioGroups.Music, Clip = music() });
+            root.AddComponent(new T
+            {
+                Force = 9000,
+                Radius = 2.5f,
+                ExplosionEffect = Effects.Explosion,
+                ToBeDestroyed = parts,
+                MusicAudioSource = source,
+                BeatTable = beats,
+                SamplesLimit = 4410,
+                UseSeconds = true,
+                PoolSize = 24,
+            });
+            return root;
+        });
+    }
 
     /// <summary>A bomb object: its model, an effects source and the behaviour the recipe makes.</summary>
     private static ObjectTemplate Bomb(string key, BombLook look, AudioClip[] sounds, Func<BasicBomb> make) => new(key, () =>

@@ -89,12 +89,13 @@ public class AppManagerTests
     }
 
     [Fact]
-    public void Without_a_lab_the_lab_button_never_shows()
+    public void The_lab_button_shows_in_a_level_and_not_in_the_main_menu()
     {
         using var s = new AppScene().AsGuest();
+        Assert.False(s.App.LabButton!.ActiveSelf);
         s.App.LoadScene("Level1");
         s.Until("Level1");
-        Assert.False(s.App.LabButton!.ActiveSelf);
+        Assert.True(s.App.LabButton!.ActiveSelf);
     }
 
     [Fact]

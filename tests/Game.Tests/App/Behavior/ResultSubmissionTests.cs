@@ -28,7 +28,7 @@ public class ResultSubmissionTests
     {
         using var s = new AppScene().AsGuest();
         s.App.SubmitLevelResult("Level3", -1, 250);
-        Assert.Equal("{\"TimeStamp\":" + Engine.Json.JsonWriter.FormatFloat(s.App.Saves.saveFile!.TimeStamp) + ",\"SaveData\":{\"ZuvoCoins\":250}}", SavedText(s));
+        Assert.Equal("{\"TimeStamp\":" + Engine.Json.JsonWriter.FormatFloat(s.App.Saves.saveFile!.TimeStamp) + ",\"SaveData\":{\"TimesOpened\":1,\"ZuvoCoins\":250}}", SavedText(s));
     }
 
     [Fact]

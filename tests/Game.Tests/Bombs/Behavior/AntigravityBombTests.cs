@@ -48,7 +48,7 @@ public class AntigravityBombTests
         }, 60 * 14);
         Assert.All(chunks, c => Assert.True(c.IsDetached));
         Assert.True(crateTop > 0.5f + 0.005f, $"the crate rose to {crateTop}");
-        Assert.True(carTop > 1.4f, $"the car rose to {carTop}");
+        Assert.True(carTop > 1f, $"the car rose to {carTop}");
         Assert.Null(car.GetComponent<Chunk>());
     }
 

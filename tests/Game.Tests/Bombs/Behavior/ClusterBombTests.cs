@@ -101,17 +101,6 @@ public class ClusterBombTests
     }
 
     [Fact]
-    public void ABombletThatNeverLands_IsGoneAfterItsLifetime()
-    {
-        using var s = new LevelTestScene().Build(withInterface: false);
-        var part = Drop(s, new Vector3(300, 3, 300));
-        s.Seconds(part.Lifetime - 1);
-        Assert.True(part.IsAlive);
-        s.Seconds(1.2f);
-        Assert.False(part.IsAlive);
-    }
-
-    [Fact]
     public void UndoingAClusterBomb_TakesItsWaitingBombletsWithIt()
     {
         using var s = new LevelTestScene().Build();

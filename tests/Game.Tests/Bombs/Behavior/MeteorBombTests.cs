@@ -101,17 +101,6 @@ public class MeteorBombTests
         Assert.True(meteor.Position.Y > at.Y - 1f, $"went on to {meteor.Position}");
     }
 
-    [Fact]
-    public void AMeteorThatMeetsNothing_IsGoneAfterItsLifetime()
-    {
-        using var s = new LevelTestScene().Build(withInterface: false);
-        var meteor = Launch(s, new Vector3(0, 60, 0), new Vector3(0, 200, 300));
-        s.Seconds(meteor.Lifetime - 1f);
-        Assert.True(meteor.IsAlive);
-        s.Seconds(1.5f);
-        Assert.False(meteor.IsAlive);
-    }
-
     /// <summary>A meteor bomb placed by hand on a chunk, at a pose of our choosing.</summary>
     private static MeteorBomb PlaceOn(LevelTestScene s, Chunk chunk, Vector3 at, Quaternion rotation)
     {

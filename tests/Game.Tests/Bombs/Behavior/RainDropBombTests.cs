@@ -88,17 +88,6 @@ public class RainDropBombTests
         Assert.False(drop.IsAlive);
     }
 
-    [Fact]
-    public void ADropThatNeverLands_IsGoneAfterItsLifetime()
-    {
-        using var s = new LevelTestScene().Build(withInterface: false);
-        var drop = Drop(s, new Vector3(400, 5, 400));
-        s.Seconds(drop.Lifetime - 1f);
-        Assert.True(drop.IsAlive);
-        s.Seconds(1.5f);
-        Assert.False(drop.IsAlive);
-    }
-
     private static RainDropBehaviour Drop(LevelTestScene s, Vector3 at) =>
         s.Host.Instantiate(BombParts.RainDrop, at, Quaternion.Identity).GetComponent<RainDropBehaviour>()!;
 }

@@ -9,10 +9,10 @@ namespace Game.Tests.Bombs.Behavior;
 public class ThrowerBombTests
 {
     [Theory]
-    [InlineData(0, 3.5f, 6000f)]
-    [InlineData(1, 4.2f, 6000f)]
-    [InlineData(2, 4.2f, 6000f)]
-    [InlineData(3, 4.2f, 7200f)]
+    [InlineData(0, 4.5f, 9000f)]
+    [InlineData(1, 5.4f, 9000f)]
+    [InlineData(2, 5.4f, 9000f)]
+    [InlineData(3, 5.4f, 10800f)]
     public void EachLevel_WidensAndStrengthensByItsTable(int level, float radius, float force)
     {
         using var s = new LevelTestScene().Build();

@@ -7,7 +7,7 @@ namespace Game.Tests.Bombs.Regression;
 
 public class UndoTests
 {
-    public static TheoryData<string> Bombs => new() { "zuvoBomb", "throwerBomb", "imploderBomb", "clusterBomb", "blackHoleBomb", "rainDropBomb", "meteorBomb", "chronoBomb", "stasisFieldBomb", "antigravBomb" };
+    public static TheoryData<string> Bombs => new() { "zuvoBomb", "throwerBomb", "imploderBomb", "clusterBomb", "blackHoleBomb", "rainDropBomb", "meteorBomb", "chronoBomb", "stasisFieldBomb", "antigravBomb", "kingBomb" };
 
     [Theory]
     [MemberData(nameof(Bombs))]

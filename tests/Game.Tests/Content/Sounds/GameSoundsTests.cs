@@ -24,7 +24,7 @@ public class GameSoundsTests
     public void EveryClip_IsAudibleCleanFullRatePcm()
     {
         var clips = Sounds.All.ToList();
-        Assert.Equal(25, clips.Count);
+        Assert.Equal(29, clips.Count);
         Assert.Equal(clips.Count, clips.Select(c => c.Name).Distinct().Count());
         Assert.All(clips, c =>
         {

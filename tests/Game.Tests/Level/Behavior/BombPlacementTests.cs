@@ -66,6 +66,7 @@ public class BombPlacementTests
     {
         using var s = new LevelTestScene().Build(maxBombs: 3);
         s.Frames(2);
+        s.Placer.UndoBomb();
         for (var i = 0; i < 3; i++) s.TapAt(s.VisibleChunk(i).Position);
         var placed = s.Placer.Placed.ToList();
 
@@ -103,6 +104,45 @@ public class BombPlacementTests
         Assert.Same(bomb.ChunkAttached.Owner, bomb.Owner.Parent);
         // The wall faces +Z, so the bomb's up axis points out of it.
         Assert.True(Vector3.Dot(bomb.Owner.Up, Vector3.UnitZ) > 0.9f);
+    }
+
+    [Theory]
+    [InlineData("empty ground")]
+    [InlineData("a vehicle")]
+    public void ATapThatFindsNoBuilding_PlacesNothing(string target)
+    {
+        using var s = new LevelTestScene().Build(withInterface: false);
+        // Parked in the building's own hierarchy, so without the rule the building's chunks would take the bomb.
+        var car = FakeVehicle.Add(s, new System.Numerics.Vector3(-6, 0.5f, 6), 1000, kinematic: true);
+        car.Owner.Layer = Layers.Buildings;
+        car.Owner.SetParent(s.Buildings[0].Owner, keepWorld: true);
+        s.Frames(2);
+
+        s.TapAt(target == "a vehicle" ? car.Owner.Position : new System.Numerics.Vector3(12, 0, 10));
+
+        Assert.Equal(0, s.Placer.PlacedCount);
+        Assert.Empty(s.Host.FindObjectsOfType<BasicBomb>());
+    }
+
+    [Fact]
+    public void UndoAndExplode_WorkOnlyWhileBombsArePlaced_AndSpaceSetsThemOff()
+    {
+        using var s = new LevelTestScene().Build();
+        s.Frames(2);
+        var undo = s.Host.FindPath("LevelCanvas/" + BombPlacer.UndoButtonPath)!.GetComponent<Button>()!;
+        s.Input.PressKey(Engine.Input.Key.Space);
+        s.Frames(2);
+        Assert.False(s.Placer.Exploded);
+        Assert.False(undo.Interactable || s.Level.ExplodeButton!.Interactable);
+
+        s.TapAt(s.VisibleChunk().Position);
+        Assert.True(undo.Interactable && s.Level.ExplodeButton!.Interactable);
+
+        s.Input.PressKey(Engine.Input.Key.Space);
+        s.Frames(2);
+        Assert.True(s.Placer.Exploded && s.Level.Exploded);
+        Assert.Equal(1, s.Placer.SetOffCount);
+        Assert.False(undo.Interactable || s.Level.ExplodeButton.Interactable);
     }
 
     [Fact]
@@ -163,6 +203,8 @@ public class BombPlacementTests
         s.Placer.ExplodeAll();
 
         Assert.Equal(Enumerable.Range(0, musical.Count).Select(i => i != heard), musical.Select(m => m.Muted));
+        // A musical bomb stands on its own in the scene and follows its chunk by itself.
+        Assert.All(musical, m => Assert.Null(m.Owner.Parent));
     }
 
     [Fact]

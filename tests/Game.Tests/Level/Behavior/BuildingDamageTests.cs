@@ -40,17 +40,21 @@ public class BuildingDamageTests
         Assert.Equal(10000f, b.DamageValue);
     }
 
-    [Fact]
-    public void SmallDebris_Vanishes_AndStillCounts()
+    /// <summary>The debris limit against the chunk's own mass: above it, exactly it, or a little under it.</summary>
+    [Theory]
+    [InlineData(1e6f, true)]
+    [InlineData(0f, true)]
+    [InlineData(-0.01f, false)]
+    public void SmallDebris_Vanishes_AndStillCounts(float limitOverMass, bool vanishes)
     {
         using var s = new LevelTestScene().Build(withInterface: false);
         var b = s.Buildings[0];
-        b.MinChunkMass = 1e6f;
         s.Frames(2);
         var chunk = s.VisibleChunk();
+        b.MinChunkMass = chunk.Body!.Mass + limitOverMass;
         chunk.Detach(structureCheck: false);
         s.Frames(3);
-        Assert.False(chunk.Owner.ActiveSelf);
+        Assert.Equal(vanishes, !chunk.Owner.ActiveSelf);
         Assert.True(b.DamageValue > 0);
     }
 
@@ -94,7 +98,9 @@ public class BuildingDamageTests
                 c.Body!.Velocity = new System.Numerics.Vector3(0, 3, 4);
             }
             s.Frames(1);
-            Assert.Equal(2, s.Host.FindObjectsOfType<ParticleEffect>().Count());
+            var trails = s.Host.FindObjectsOfType<ParticleEffect>();
+            Assert.Equal(2, trails.Count);
+            Assert.All(trails, t => Assert.Equal(t.Owner.Parent!.Position, t.Owner.Position));
             s.Seconds(6);
             Assert.Empty(s.Host.FindObjectsOfType<ParticleEffect>());
         }
@@ -127,6 +133,9 @@ public class BuildingDamageTests
         s.Seconds(2.2f);
         var label = s.Host.FindObjectOfType<FloatingLabelBehaviour>()!;
         Assert.Equal(5432, label.Shown);
+        // It floats up to 8 m over the top of the building as it stood.
+        var roof = b.Owner.GetComponentsInChildren<Chunk>().Max(c => c.Position.Y + c.GetComponent<Engine.Physics.BoxCollider>()!.Size.Y / 2);
+        Assert.Equal(roof + 8, label.Owner.Position.Y, 2);
         Assert.Equal("$5.432", label.Owner.GetComponentInChildren<TextLabel3D>()!.Text);
 
         label.Owner.Destroy();

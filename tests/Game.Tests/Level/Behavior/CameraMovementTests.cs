@@ -67,6 +67,53 @@ public class CameraMovementTests
         }
     }
 
+    private static bool LookPoint(LevelTestScene s, out Vector3 point)
+    {
+        var ray = new Engine.Mathematics.Ray(s.Camera.Owner.Position, s.Camera.Owner.Forward);
+        var hit = s.Host.Physics.Raycast(ray, out var h, float.PositiveInfinity, 1 << Engine.Scenes.Layers.Bounds);
+        point = h.Point;
+        return hit;
+    }
+
+    [Fact]
+    public void DraggingSideways_TurnsTheViewAroundThePointInView()
+    {
+        using var s = new LevelTestScene().Build(withInterface: false);
+        s.Frames(2);
+        Assert.True(LookPoint(s, out var before));
+        var pitch = s.Camera.Owner.EulerAngles.X;
+        s.Input.MoveMouse(640, 360).Hold(MouseButton.Left);
+        s.Frames(1);
+        for (var i = 1; i <= 10; i++)
+        {
+            s.Input.MoveMouse(640 + 6 * i, 360);
+            s.Frames(1);
+        }
+        s.Input.Release(MouseButton.Left);
+        s.Frames(1);
+
+        Assert.True(LookPoint(s, out var after));
+        Assert.True(Vector3.Distance(before, after) < 0.05f, $"the point in view moved from {before} to {after}");
+        // Dragged right, the view turns right: from looking along -z toward +x.
+        Assert.True(s.Camera.Owner.Forward.X > 0.05f, $"forward is {s.Camera.Owner.Forward}");
+        Assert.Equal(pitch, s.Camera.Owner.EulerAngles.X, 2);
+    }
+
+    [Fact]
+    public void AViewTurnedPastThePlayArea_TurnsBackToIt()
+    {
+        using var s = new LevelTestScene().Build(withInterface: false);
+        s.Frames(2);
+        var rig = s.Camera.Owner.Parent!;
+        rig.LookAt(rig.Position + new Vector3(0, 1, 1));
+        s.Frames(1);
+        Assert.False(LookPoint(s, out _));
+
+        s.Seconds(3f);
+
+        Assert.True(LookPoint(s, out _), $"the camera still looks along {s.Camera.Owner.Forward}");
+    }
+
     [Fact]
     public void ASecondFingerLanding_DoesNotMoveTheView()
     {
@@ -74,10 +121,11 @@ public class CameraMovementTests
         s.Frames(2);
         s.Input.TouchDown(1, new Vector2(600, 360));
         s.Frames(1);
-        var pose = (s.Camera.Owner.Position, s.Camera.Owner.Rotation);
-        s.Input.TouchDown(2, new Vector2(700, 300));
+        var pose = (s.Camera.Owner.Position, s.Camera.Owner.Rotation, s.Camera.FieldOfView);
+        // The first finger drifts as the second lands: still no pan or pinch in that frame.
+        s.Input.TouchMove(1, new Vector2(560, 380)).TouchDown(2, new Vector2(700, 300));
         s.Frames(1);
-        Assert.Equal(pose, (s.Camera.Owner.Position, s.Camera.Owner.Rotation));
+        Assert.Equal(pose, (s.Camera.Owner.Position, s.Camera.Owner.Rotation, s.Camera.FieldOfView));
     }
 
     /// <summary>One pan stroke 500 px to the right: press, drag, let go, as a player re-grips.</summary>
@@ -121,10 +169,11 @@ public class CameraMovementTests
         // All one way, far enough to carry the view off the 120 m play area several times over.
         for (var i = 0; i < 12; i++) Stroke(s, gesture);
 
+        // The ground follows the drag: pulled right, the view moves left.
         var moved = rig.Position - start;
-        Assert.True(MathF.Abs(moved.X) > 20f, $"{gesture} moved the rig by {moved}");
+        Assert.True(moved.X < -20f, $"{gesture} moved the rig by {moved}");
         var ray = new Engine.Mathematics.Ray(s.Camera.Owner.Position, s.Camera.Owner.Forward);
         Assert.True(s.Host.Physics.Raycast(ray, out var hit, float.PositiveInfinity, 1 << Engine.Scenes.Layers.Bounds), $"{gesture} left the rig at {rig.Position}");
-        Assert.InRange(MathF.Abs(hit.Point.X), 50f, 60f);
+        Assert.InRange(hit.Point.X, -60f, -50f);
     }
 }

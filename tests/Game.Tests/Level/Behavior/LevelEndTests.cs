@@ -20,9 +20,10 @@ public class LevelEndTests
     [Fact]
     public void TheEnd_ComesOnlyAfterFourSeconds_AndTwoSecondsOfRest()
     {
-        // Nothing placed and nothing moving: no bomb holds the end back, only the two waits do.
+        // Nothing placed and nothing moving: no bomb holds the end back, only the two waits do. The
+        // explosion comes a while into the level, so the waits must count from it, not from the load.
         using var s = new LevelTestScene().Build(withInterface: false);
-        s.Frames(2);
+        s.Seconds(3.5f);
         s.Level.OnExplode();
         var explodedAt = s.Host.Time.TimeSinceLevelLoad;
         Assert.True(s.Host.RunUntil(() => s.Level.SimulationEnded, 60 * 20));
@@ -61,14 +62,55 @@ public class LevelEndTests
         Assert.True(s.Level.SimulationEnded);
     }
 
-    [Fact]
-    public void WithASurrealismManager_TheLevelNeverEndsByItself()
+    private sealed class StasisField : Behaviour, IStasisField;
+    private sealed class AntigravityField : Behaviour, IAntigravityField;
+
+    /// <summary>Each holds the end for as long as it exists, whatever else has come to rest.</summary>
+    [Theory]
+    [InlineData("surrealism manager")]
+    [InlineData("stasis field")]
+    [InlineData("antigravity field")]
+    public void WhileAFieldOrTheSurrealismModeLasts_TheLevelDoesNotEnd(string what)
     {
         using var s = new LevelTestScene().Build(withInterface: false);
-        s.Host.Add(new SceneObject("Surreal")).AddComponent<Surreal>();
+        var holder = s.Host.Add(new SceneObject(what));
+        Behaviour marker = what switch
+        {
+            "surrealism manager" => new Surreal(),
+            "stasis field" => new StasisField(),
+            _ => new AntigravityField(),
+        };
+        holder.AddComponent(marker);
         Explode(s);
         s.Seconds(20f);
         Assert.False(s.Level.SimulationEnded);
+
+        holder.Destroy();
+        Assert.True(s.Host.RunUntil(() => s.Level.SimulationEnded, 60 * 10), $"the level did not end once the {what} was gone");
+    }
+
+    /// <summary>A piece still moving but thrown out of play no longer keeps the level from ending.</summary>
+    [Theory]
+    [InlineData("thrown far away")]
+    [InlineData("fallen through the ground")]
+    public void APieceOutOfPlay_DoesNotHoldTheEnd(string how)
+    {
+        using var s = new LevelTestScene().Build(withInterface: false);
+        s.Frames(2);
+        s.Level.OnExplode();
+        var drifter = s.Buildings[0].Owner.GetComponentsInChildren<Chunk>().First(c => !c.IsSupport && !c.IsDetached);
+        drifter.Detach(structureCheck: false);
+        drifter.Body!.UseGravity = false;
+        drifter.Body.Drag = 0;
+        drifter.Owner.Position = how switch
+        {
+            "thrown far away" => new Vector3(150, 5, 0),
+            _ => new Vector3(0, -5, 0),
+        };
+        s.Frames(1);
+        drifter.Body.Velocity = new Vector3(0.75f, 0, 0);
+
+        Assert.True(s.Host.RunUntil(() => s.Level.SimulationEnded, 60 * 10), $"a piece {how} held the end");
     }
 
     [Fact]
@@ -110,6 +152,57 @@ public class LevelEndTests
     }
 
     [Fact]
+    public void AVehicle_CountsInTheSceneValue_AndItsDamageInTheResult()
+    {
+        var app = new FakeAppManager();
+        using var s = new LevelTestScene().Build(withInterface: false, app: app, buildings: [(default, 10000f)]);
+        var car = FakeVehicle.Add(s, new Vector3(20, 0.5f, 0), 5000);
+        s.Frames(2);
+        Assert.Equal(15000f, s.Level.MaxSceneValue);
+
+        car.DamageValue = 2500;
+        s.Level.ForceEndSimulation();
+
+        Assert.Equal(2500f, s.Level.DamageCaused);
+        Assert.Equal(50L, s.Level.Reward);
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void AMovingVehicle_HoldsTheEnd_UnlessKinematic(bool kinematic, bool holds)
+    {
+        using var s = new LevelTestScene().Build(withInterface: false);
+        var car = FakeVehicle.Add(s, new Vector3(20, 30, 0), 5000, kinematic);
+        s.Frames(2);
+        s.Level.OnExplode();
+        car.Body!.Velocity = new Vector3(0.75f, 0, 0);
+
+        s.Seconds(10f);
+
+        Assert.Equal(!holds, s.Level.SimulationEnded);
+    }
+
+    /// <summary>The editor's play mode: a saved custom level pays through the editor; a test play pays nothing.</summary>
+    [Theory]
+    [InlineData(3, 1)]
+    [InlineData(-1, 0)]
+    public void InTheEditor_OnlyASavedCustomLevelPays_AndNoMedalIsStored(int customLevel, int payments)
+    {
+        var app = new FakeAppManager { CustomLevelIndex = customLevel };
+        using var s = new LevelTestScene().Build(withInterface: false, app: app, scene: "LevelEditor");
+        s.Frames(2);
+        var b = s.Buildings[0];
+        b.Enabled = false;
+        b.DamageValue = 5000;
+
+        s.Level.ForceEndSimulation();
+
+        Assert.Empty(app.Submitted);
+        Assert.Equal(Enumerable.Repeat(100L, payments), app.EditorRewards);
+    }
+
+    [Fact]
     public void TheEnd_RestoresTheTimeScaleAndStep_OfTheAppManager()
     {
         var app = new FakeAppManager { InitFixedDelta = 0.02f };
@@ -148,5 +241,20 @@ public class LevelEndTests
         s.Level.LevelIndex = 4;
         s.Level.LoadNextLevel();
         Assert.Equal(["MainMenu", "Level6"], app.Loaded);
+    }
+
+    [Fact]
+    public void LoadMainMenu_FromThePause_ResumesTimeAndGoesToTheMenu()
+    {
+        var app = new FakeAppManager();
+        using var s = new LevelTestScene().Build(app: app);
+        s.Frames(2);
+        s.Level.OnEscape();
+        Assert.Equal(0f, s.Host.Time.TimeScale);
+
+        s.Level.LoadMainMenu();
+
+        Assert.Equal(1f, s.Host.Time.TimeScale);
+        Assert.Equal(["MainMenu"], app.Loaded);
     }
 }

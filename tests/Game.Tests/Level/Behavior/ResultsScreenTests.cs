@@ -24,6 +24,39 @@ public class ResultsScreenTests
     }
 
     [Fact]
+    public void WithOneGoal_OnlyTheGoldMedalAndItsAmountShow()
+    {
+        using var s = new LevelTestScene().Build(goals: [0], buildings: [(default, 100000f)]);
+        s.Frames(2);
+        var l = s.Level;
+        Assert.True(l.Medals[0]!.Owner.ActiveSelf && l.ResultsMedals[0]!.Owner.ActiveSelf && l.GoalValueTexts[0]!.Owner.ActiveSelf);
+        for (var i = 1; i < 3; i++)
+            Assert.False(l.Medals[i]!.Owner.ActiveSelf || l.ResultsMedals[i]!.Owner.ActiveSelf || l.GoalValueTexts[i]!.Owner.ActiveSelf);
+    }
+
+    /// <summary>A win clears the level and opens the next one, with or without an app manager; a failure does neither.</summary>
+    [Theory]
+    [InlineData(true, 9500f, "Level Cleared!", true)]
+    [InlineData(true, 100f, "Level Failed", false)]
+    [InlineData(false, 9500f, "Level Cleared!", true)]
+    [InlineData(false, 100f, "Level Failed", false)]
+    public void TheHeaderAndTheNextLevelButton_FollowTheResult(bool withApp, float damage, string header, bool next)
+    {
+        using var s = new LevelTestScene().Build(app: withApp ? new FakeAppManager() : null, goals: [0, 5000, 2000],
+            buildings: [(default, 10000f)]);
+        s.Frames(2);
+        var b = s.Buildings[0];
+        b.Enabled = false;
+        b.DamageValue = damage;
+
+        s.Level.ForceEndSimulation();
+        s.Level.ShowResultsPanel();
+
+        Assert.Equal(header, s.Level.Header!.Content);
+        Assert.Equal(next, s.Level.NextLevel!.Interactable);
+    }
+
+    [Fact]
     public void TheTopPanel_SlidesUp83_FiveSecondsIn()
     {
         using var s = new LevelTestScene().Build();

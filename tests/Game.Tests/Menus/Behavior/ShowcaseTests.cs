@@ -124,3 +124,29 @@ public class ShowcaseTests
         Assert.Equal(Step, m.Host.Time.FixedDeltaTime, 6);
     }
 }
+
+public class ShowcaseInTheAppTests
+{
+    [Fact]
+    public void LeavingTheFrozenMenu_ThroughTheAppManager_FadesAndLoadsTheLevelAtNormalSpeed()
+    {
+        using var s = new MenuAppScene(beforeInstall: h =>
+        {
+            h.Scenes.Register("Level1", b => b.Add("Level1 Root"));
+            h.Scenes.Register("Menu", b =>
+            {
+                var building = Engine.Fracture.BuildingGenerator.Build(new Engine.Fracture.BuildingPlan { Width = 4, Depth = 4, Floors = 2, Seed = 5 });
+                building.AddComponent(new BuildingPoser());
+                b.Add(building);
+            });
+        });
+        s.App.LoadScene("Menu");
+        s.Until("Menu");
+        s.Seconds(4f);
+        Assert.True(s.Host.Time.TimeScale < 0.1f);
+        s.App.LoadScene("Level1");
+        // The loading screen's fade takes 0.2 s of game time: at the showcase's crawl it would take minutes.
+        Assert.True(s.Host.RunUntil(() => s.Host.Scenes.ActiveSceneName == "Level1" && !s.App.Loading, 120), "the level did not load at normal speed");
+        Assert.Equal(1f, s.Host.Time.TimeScale);
+    }
+}
