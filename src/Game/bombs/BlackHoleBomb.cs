@@ -38,6 +38,7 @@ public sealed class BlackHoleBomb : BasicBomb
     /// <summary>The pull is worked out as if nothing were nearer than this, so it never flings what comes close.</summary>
     public const float MinPullDistance = 2f;
 
+
     public float SuckMaxTime => suckMaxTime;
     public float MaxTime => maxTime;
     public float VortexTime => cTime;
@@ -117,32 +118,39 @@ public sealed class BlackHoleBomb : BasicBomb
     protected override void OnFixedUpdate() => Suck();
 
     /// <summary>The pull on a body at <paramref name="at"/> at the present vortex time.</summary>
-    public Vector3 Pull(Vector3 at)
+    public Vector3 Pull(Vector3 at) => PullAt(Position, Force * cTime * 20f, at);
+
+    /// <summary>
+    /// The pull of a vortex at <paramref name="centre"/> of <paramref name="strength"/> (its force × vortex
+    /// time × 20) on a body at <paramref name="at"/>: towards the centre, falling with the distance, none
+    /// within the capture distance and never reckoned nearer than the least pull distance.
+    /// </summary>
+    public static Vector3 PullAt(Vector3 centre, float strength, Vector3 at)
     {
-        var d = Position - at;
+        var d = centre - at;
         var dist = d.Length();
         if (dist < CaptureDistance) return Vector3.Zero;
-        return d / dist * (Force * cTime * 20f / MathF.Max(dist, MinPullDistance));
+        return d / dist * (strength / MathF.Max(dist, MinPullDistance));
     }
+
+    /// <summary>Between one second of vortex time and the end of the pull.</summary>
+    public bool InPullWindow => cTime >= 1 && cTime < suckMaxTime;
+
+    /// <summary>In the surrealism mode what it pulled stays weightless.</summary>
+    public bool Weightless => SurMannager != null;
 
     private void Suck()
     {
         if (!exploded || cTime >= maxTime) return;
         ChunkAttached = null;
         if (Owner.Parent != null) Owner.SetParent(null, keepWorld: true);
-        if (cTime >= 1 && cTime < suckMaxTime)
+        var pulls = VortexPulls.For(Host);
+        pulls.Join(this, Chunks, ChunksRbs);
+        // The chunks' pulls, for every open vortex together: see VortexPulls.
+        pulls.Step(Host.Physics.StepCount);
+        if (InPullWindow)
         {
             if (CameraTransform is { IsAlive: true }) CameraTremble.On(CameraTransform).Set(this, Math.Clamp(cTime * 0.05f, 0f, 0.2f));
-            for (var i = 0; i < Chunks.Count; i++)
-            {
-                var chunk = Chunks[i];
-                var body = ChunksRbs[i];
-                if (!body.IsAlive || !body.Owner.ActiveInHierarchy) continue;
-                var f = Pull(chunk.Position);
-                body.UseGravity = false;
-                if (f.Length() > TearForce && chunk.IsAlive) chunk.Detach(structureCheck: true);
-                body.AddForce(f * 0.001f, ForceMode.Acceleration);
-            }
             for (var i = 0; i < CarsRbs.Count; i++)
             {
                 var body = CarsRbs[i];
@@ -155,12 +163,8 @@ public sealed class BlackHoleBomb : BasicBomb
         {
             StopTremble();
             if (SurMannager == null)
-            {
-                foreach (var body in ChunksRbs)
-                    if (body.IsAlive) body.UseGravity = true;
                 foreach (var body in CarsRbs)
                     if (body.IsAlive) body.UseGravity = true;
-            }
         }
         cTime += Time.FixedDeltaTime;
     }

@@ -75,6 +75,32 @@ public class BlackHoleBombTests
         Assert.True(Vector3.Distance(car.Position, bomb.Position) < start - 2f);
     }
 
+    [Fact]
+    public void AChunkListedByTwoVortices_FeelsBothPulls()
+    {
+        using var s = Scene();
+        s.Frames(2);
+        var chunk = s.Buildings[0].Owner.GetComponentsInChildren<Chunk>().First(c => !c.IsSupport && c.Position.Y > 4);
+        chunk.Detach(structureCheck: false);
+        chunk.Body!.UseGravity = false;
+        var middle = new Vector3(0, 20, 20);
+        chunk.Owner.Position = middle;
+        s.Frames(1);
+        var holes = new[] { -8f, 8f }.Select(x =>
+        {
+            var bomb = s.Host.Instantiate(BombTemplates.BlackHole(), middle + new Vector3(x, 0, 0), Quaternion.Identity).GetComponent<BlackHoleBomb>()!;
+            bomb.SetLevel(0);
+            return bomb;
+        }).ToList();
+        Assert.All(holes, h => Assert.Contains(chunk, h.Chunks));
+        s.Frames(1);
+        foreach (var h in holes) h.Explode(0);
+        s.Seconds(3f);
+        // Pulled both ways at once it stays put; either pull alone would have carried it off.
+        Assert.True(MathF.Abs(chunk.Position.X - middle.X) < 0.5f, $"drifted to {chunk.Position}");
+        Assert.True(MathF.Abs(chunk.Body.Velocity.X) < 0.5f, $"moving at {chunk.Body.Velocity}");
+    }
+
     [Theory]
     [InlineData(0f, 0f)]
     [InlineData(0.3f, 0f)]
