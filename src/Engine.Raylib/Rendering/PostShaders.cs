@@ -22,8 +22,9 @@ internal static class PostShaders
 
     /// <summary>
     /// Keeps what is brighter than the threshold, with a soft knee so a surface that brightens slowly
-    /// does not switch its glow on at one level. Drawn into a smaller target, so the bilinear read
-    /// also averages the pixels it covers.
+    /// does not switch its glow on at one level. Drawn into a target a quarter the size: four bilinear
+    /// reads a texel from the centre cover the four-by-four pixels under each glow texel, so a small
+    /// lit window is never skipped.
     /// </summary>
     public const string BrightPass = """
         #version 330
@@ -31,16 +32,24 @@ internal static class PostShaders
         uniform sampler2D texture0;
         uniform float uThreshold;
         uniform float uKnee;
+        // One pixel of the view, in texture coordinates.
+        uniform vec2 uTexel;
         out vec4 finalColor;
+        vec3 bright(vec2 at)
+        {
+            vec3 c = texture(texture0, at).rgb;
+            // Luminance, not the brightest channel: a pale sky is less bright to the eye than a lit window.
+            float b = dot(c, vec3(0.2126, 0.7152, 0.0722));
+            float soft = clamp(b - uThreshold + uKnee, 0.0, 2.0 * uKnee);
+            soft = soft * soft / (4.0 * uKnee + 1e-4);
+            return c * (max(soft, b - uThreshold) / max(b, 1e-4));
+        }
         void main()
         {
-            vec3 c = texture(texture0, fragTexCoord).rgb;
-            // Luminance, not the brightest channel: a pale sky is less bright to the eye than a lit window.
-            float bright = dot(c, vec3(0.2126, 0.7152, 0.0722));
-            float soft = clamp(bright - uThreshold + uKnee, 0.0, 2.0 * uKnee);
-            soft = soft * soft / (4.0 * uKnee + 1e-4);
-            float keep = max(soft, bright - uThreshold) / max(bright, 1e-4);
-            finalColor = vec4(c * keep, 1.0);
+            // Thresholded before they are averaged, so a lit window smaller than a glow texel still glows.
+            vec3 c = bright(fragTexCoord + vec2(-uTexel.x, -uTexel.y)) + bright(fragTexCoord + vec2(uTexel.x, -uTexel.y))
+                   + bright(fragTexCoord + vec2(-uTexel.x, uTexel.y)) + bright(fragTexCoord + vec2(uTexel.x, uTexel.y));
+            finalColor = vec4(c * 0.25, 1.0);
         }
         """;
 

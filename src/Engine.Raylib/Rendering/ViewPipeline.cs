@@ -15,8 +15,10 @@ internal readonly record struct ViewSettings(float ResolutionScale, int Multisam
 /// <summary>
 /// Where the 3D view is drawn when the quality level or bloom asks for more than the window's own
 /// framebuffer: a target at the level's share of the window (multisampled when the level asks), then
-/// the bloom passes (bright parts at half size, blurred at a quarter), then one composite that
-/// stretches the view over the window and adds the glow. The interface is drawn after it at the
+/// the bloom passes (the bright parts taken straight down to a quarter size and blurred there twice,
+/// a near halo and a wide one), then one composite that stretches the view over the window and adds
+/// the glow. Every glow pass covers a sixteenth of the view's pixels, so bloom costs a software
+/// rasteriser little more than the composite itself. The interface is drawn after it at the
 /// window's full size. Main thread, inside raylib's drawing.
 /// </summary>
 internal sealed class ViewPipeline : IDisposable
@@ -32,11 +34,10 @@ internal sealed class ViewPipeline : IDisposable
     private readonly Shader bright;
     private readonly Shader blur;
     private readonly Shader composite;
-    private readonly int thresholdLoc, kneeLoc, stepLoc, bloomLoc, nearLoc, intensityLoc;
+    private readonly int thresholdLoc, kneeLoc, texelLoc, stepLoc, bloomLoc, nearLoc, intensityLoc;
     private RenderTexture2D view;
     private GlMultisample? samples;
-    private RenderTexture2D half;
-    private RenderTexture2D halfB;
+    private RenderTexture2D near;
     private RenderTexture2D quarterA;
     private RenderTexture2D quarterB;
     private ViewSettings active;
@@ -50,6 +51,7 @@ internal sealed class ViewPipeline : IDisposable
         composite = RL.LoadShaderFromMemory(PostShaders.Vertex, PostShaders.Composite);
         thresholdLoc = RL.GetShaderLocation(bright, "uThreshold");
         kneeLoc = RL.GetShaderLocation(bright, "uKnee");
+        texelLoc = RL.GetShaderLocation(bright, "uTexel");
         stepLoc = RL.GetShaderLocation(blur, "uStep");
         bloomLoc = RL.GetShaderLocation(composite, "uBloom");
         nearLoc = RL.GetShaderLocation(composite, "uBloomNear");
@@ -95,7 +97,7 @@ internal sealed class ViewPipeline : IDisposable
             var intensity = float.Lerp(NightIntensity, DayIntensity, Math.Clamp(active.SkyBrightness, 0f, 1f));
             RL.SetShaderValue(composite, intensityLoc, intensity, ShaderUniformDataType.Float);
             RL.SetShaderValueTexture(composite, bloomLoc, quarterA.Texture);
-            RL.SetShaderValueTexture(composite, nearLoc, half.Texture);
+            RL.SetShaderValueTexture(composite, nearLoc, near.Texture);
         }
         RL.DrawTexturePro(view.Texture, src, dst, Vector2.Zero, 0, Color.White);
         if (bloom) RL.EndShaderMode();
@@ -108,17 +110,14 @@ internal sealed class ViewPipeline : IDisposable
         var threshold = float.Lerp(NightThreshold, DayThreshold, Math.Clamp(active.SkyBrightness, 0f, 1f));
         RL.SetShaderValue(bright, thresholdLoc, threshold, ShaderUniformDataType.Float);
         RL.SetShaderValue(bright, kneeLoc, Knee, ShaderUniformDataType.Float);
-        Copy(view.Texture, half);
+        RL.SetShaderValue(bright, texelLoc, new Vector2(1f / view.Texture.Width, 1f / view.Texture.Height), ShaderUniformDataType.Vec2);
+        Copy(view.Texture, quarterA);
         RL.EndShaderMode();
-        // A tight halo at half size, then a wide one at a quarter: together a bright core and a soft spread.
-        BlurInto(half.Texture, halfB, new Vector2(1f / half.Texture.Width, 0));
-        BlurInto(halfB.Texture, half, new Vector2(0, 1f / halfB.Texture.Height));
-        Copy(half.Texture, quarterA);
-        for (var round = 1; round <= 2; round++)
-        {
-            BlurInto(quarterA.Texture, quarterB, new Vector2(round / (float)quarterA.Texture.Width, 0));
-            BlurInto(quarterB.Texture, quarterA, new Vector2(0, round / (float)quarterB.Texture.Height));
-        }
+        // A tight halo, kept for the composite, then a wider one blurred from it: a bright core and a soft spread.
+        BlurInto(quarterA.Texture, quarterB, new Vector2(1f / quarterA.Texture.Width, 0));
+        BlurInto(quarterB.Texture, near, new Vector2(0, 1f / quarterB.Texture.Height));
+        BlurInto(near.Texture, quarterB, new Vector2(2f / near.Texture.Width, 0));
+        BlurInto(quarterB.Texture, quarterA, new Vector2(0, 2f / quarterB.Texture.Height));
     }
 
     private void BlurInto(Texture2D source, RenderTexture2D target, Vector2 step)
@@ -144,8 +143,7 @@ internal sealed class ViewPipeline : IDisposable
         {
             Unload(ref view);
             view = Load(w, h);
-            Unload(ref half);
-            Unload(ref halfB);
+            Unload(ref near);
             Unload(ref quarterA);
             Unload(ref quarterB);
             samples?.Dispose();
@@ -161,10 +159,9 @@ internal sealed class ViewPipeline : IDisposable
             if (wanted > 1 && samples == null) multisampleRefused = true;
             samplesAskedFor = samples == null ? 0 : wanted;
         }
-        if (s.Bloom && half.Id == 0)
+        if (s.Bloom && near.Id == 0)
         {
-            half = LoadGlow(Math.Max(1, w / 2), Math.Max(1, h / 2));
-            halfB = LoadGlow(Math.Max(1, w / 2), Math.Max(1, h / 2));
+            near = LoadGlow(Math.Max(1, w / 4), Math.Max(1, h / 4));
             quarterA = LoadGlow(Math.Max(1, w / 4), Math.Max(1, h / 4));
             quarterB = LoadGlow(Math.Max(1, w / 4), Math.Max(1, h / 4));
         }
@@ -216,8 +213,7 @@ internal sealed class ViewPipeline : IDisposable
     {
         samples?.Dispose();
         Unload(ref view);
-        Unload(ref half);
-        Unload(ref halfB);
+        Unload(ref near);
         Unload(ref quarterA);
         Unload(ref quarterB);
         RL.UnloadShader(bright);
