@@ -1,4 +1,5 @@
 using System.Globalization;
+using Game.Content.Levels;
 
 namespace RubbleMakers;
 
@@ -90,7 +91,7 @@ public static class CommandLine
             switch (a)
             {
                 case "--level":
-                    if (!TryInt(Value(), 1, 60, out var level)) { error = "--level needs a level number from 1 to 60."; return false; }
+                    if (!TryInt(Value(), 1, LevelScenes.Count, out var level)) { error = $"--level needs a level number from 1 to {LevelScenes.Count}."; return false; }
                     options = options with { Level = level };
                     break;
                 case "--scene":

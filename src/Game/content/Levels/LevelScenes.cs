@@ -10,6 +10,7 @@ using Engine.Scenes;
 using Game.Bombs;
 using Game.Content.Interface;
 using Game.Content.Templates;
+using Game.Core;
 using Game.Level;
 using Game.World;
 using FracturePlan = Engine.Fracture.BuildingPlan;
@@ -19,7 +20,8 @@ namespace Game.Content.Levels;
 /// <summary>Builds the sixty level scenes from their plans.</summary>
 public static class LevelScenes
 {
-    public const int Count = 60;
+    /// <summary>How many levels there are: one per level name of the save keys.</summary>
+    public static int Count => Constants.Save.DataKeys.Levels.Names.Length;
 
     /// <summary>Registers "Level1" … "Level60" with the host's scene manager.</summary>
     public static void RegisterAll(Host host)
@@ -27,7 +29,7 @@ public static class LevelScenes
         for (var n = 1; n <= Count; n++)
         {
             var number = n;
-            host.Scenes.Register("Level" + number, b => Build(b, LevelLayout.Plan(number)));
+            host.Scenes.Register(Constants.Save.DataKeys.Levels.Names[number - 1], b => Build(b, LevelLayout.Plan(number)));
         }
     }
 

@@ -140,15 +140,19 @@ public static class AudioGroups
 /// <summary>Makes a fuse spark flicker so a placed bomb catches the eye.</summary>
 public sealed class Blinker : Behaviour
 {
-    private Engine.Rendering.MeshRenderer? renderer;
+    private System.Numerics.Vector3 rest;
+    private bool shown = true;
     private float phase;
 
-    protected override void OnStart() => renderer = GetComponent<Engine.Rendering.MeshRenderer>();
+    protected override void OnStart() => rest = Owner.LocalScale;
 
     protected override void OnUpdate()
     {
-        if (renderer == null) return;
         phase += Time.UnscaledDeltaTime * 9f;
-        renderer.Enabled = MathF.Sin(phase) > -0.3f;
+        var show = MathF.Sin(phase) > -0.3f;
+        if (show == shown) return;
+        shown = show;
+        // Shrunk away rather than switched off: switching a renderer on and off costs an allocation each time.
+        Owner.LocalScale = show ? rest : System.Numerics.Vector3.Zero;
     }
 }
