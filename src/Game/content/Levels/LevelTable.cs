@@ -22,7 +22,7 @@ public sealed record LevelRow(
     bool Surreal = false,
     float MinChunkMass = 0);
 
-/// <summary>The sixty levels: from a couple of low houses to dense blocks of towers.</summary>
+/// <summary>The levels, one per level name of the save keys: from a couple of low houses to dense blocks of towers.</summary>
 public static class LevelTable
 {
     private static readonly BuildingStyle[] Houses = [BuildingStyle.BrickHouse];
@@ -56,9 +56,10 @@ public static class LevelTable
         int[] canals = [12, 19, 27, 34, 43, 50, 57];
         int[] harbours = [14, 23, 31, 38, 46, 53, 59];
         int[] weightless = [25, 40, 55];
-        for (var n = 11; n <= 60; n++)
+        var last = LevelScenes.Count;
+        for (var n = 11; n <= last; n++)
         {
-            var t = (n - 11) / 49f;
+            var t = (n - 11f) / (last - 11);
             var water = canals.Contains(n) ? Waterfront.Canal : harbours.Contains(n) ? Waterfront.Harbour : Waterfront.None;
             var theme = water == Waterfront.Harbour ? Theme.Harbour : (n % 7) switch
             {
@@ -91,5 +92,5 @@ public static class LevelTable
     }
 
     public static LevelRow Row(int number) =>
-        number is >= 1 and <= 60 ? Rows[number - 1] : throw new ArgumentOutOfRangeException(nameof(number), "Levels are 1 to 60.");
+        number >= 1 && number <= Rows.Count ? Rows[number - 1] : throw new ArgumentOutOfRangeException(nameof(number), $"Levels are 1 to {Rows.Count}.");
 }
