@@ -36,6 +36,18 @@ public sealed partial class PhysicsWorld
 
     private static long PairKey(Collider t, Collider o) => ((long)t.Id << 32) | (uint)o.Id;
 
+    /// <summary>
+    /// Below this size a resting trigger asks the tree for what overlaps it rather than looking at every
+    /// awake body: a street's worth of lamps would otherwise each walk a whole collapse every step.
+    /// </summary>
+    private const float SmallTriggerSize = 16f;
+
+    private static bool IsSmall(in JBoundingBox box)
+    {
+        var e = box.Max - box.Min;
+        return e.X < SmallTriggerSize && e.Y < SmallTriggerSize && e.Z < SmallTriggerSize;
+    }
+
     private bool TriggerMoves(Collider t) =>
         t.NewTrigger || t.MovedStep == StepCount
         || t.HostBody is { } b && b.MotionType != MotionType.Static && b.IsActive;
@@ -50,12 +62,14 @@ public sealed partial class PhysicsWorld
             var ts = t.Shape;
             if (ts?.RigidBody == null || !t.IsActiveAndEnabled) continue;
             var box = ts.WorldBoundingBox;
-            if (TriggerMoves(t))
+            var moves = TriggerMoves(t);
+            if (moves || IsSmall(box))
             {
+                // A small volume (a lamp) asks the tree for what it holds; a resting one keeps only what moves.
                 proxyScratch.Clear();
                 jw.DynamicTree.Query(proxyScratch, box);
                 foreach (var p in proxyScratch)
-                    if (p is ColliderShape s) TestTrigger(t, s);
+                    if (p is ColliderShape s && (moves || s.RigidBody is { } b && b.MotionType != MotionType.Static && b.IsActive)) TestTrigger(t, s);
             }
             else
             {

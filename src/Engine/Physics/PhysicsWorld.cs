@@ -45,6 +45,9 @@ public sealed partial class PhysicsWorld : IDisposable
     private static bool TreeFilter(Jitter2.Collision.IDynamicTreeProxy a, Jitter2.Collision.IDynamicTreeProxy b)
     {
         if (a is not Jitter2.Collision.Shapes.RigidBodyShape sa || b is not Jitter2.Collision.Shapes.RigidBodyShape sb) return true;
+        // Triggers are tested on their own and never touch; a fog volume over the whole play area
+        // would otherwise be a pair with every moving body, built and torn down as they move.
+        if (sa is ColliderShape { IsTrigger: true } || sb is ColliderShape { IsTrigger: true }) return false;
         var ba = sa.RigidBody;
         var bb = sb.RigidBody;
         if (ba == bb) return false;

@@ -44,7 +44,7 @@ public class FPSDisplay : Behaviour
     protected override void OnUpdate()
     {
         deltaTime += (Time.UnscaledDeltaTime - deltaTime) * 0.1f;
-        if (Host.Input.GetKeyUp(ToggleKey) && canvas != null) canvas.SetActive(!canvas.ActiveSelf);
+        if (Host.Input.GetKeyUp(ToggleKey)) Toggle();
         if (!Showing || label == null) return;
         var w = Host.Screen.Width;
         var h = Host.Screen.Height;
@@ -52,6 +52,9 @@ public class FPSDisplay : Behaviour
         label.FontSize = h * 10 / 100;
         label.Content = Format(deltaTime);
     }
+
+    /// <summary>Shows the overlay when hidden, hides it when shown.</summary>
+    public void Toggle() => canvas?.SetActive(!canvas.ActiveSelf);
 
     protected override void OnDestroyed() => canvas?.Destroy();
 }

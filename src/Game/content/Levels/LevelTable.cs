@@ -66,16 +66,17 @@ public static class LevelTable
                 3 when n < 30 => Theme.Suburb,
                 _ => Theme.Downtown,
             };
+            // A harbour town is a downtown by the water.
+            var downtown = theme is Theme.Downtown or Theme.Harbour;
             var styles = theme switch
             {
                 Theme.Industrial => Works,
-                Theme.Harbour => n < 30 ? Works : Centre,
                 Theme.Suburb => Terraces,
                 _ => n < 25 ? Centre : n < 45 ? Towers : Skyline,
             };
             var count = 5 + (int)MathF.Round(t * 8);
-            var minFloors = theme == Theme.Downtown ? 4 + (int)(t * 5) : 2 + (int)(t * 2);
-            var maxFloors = theme == Theme.Downtown ? 7 + (int)MathF.Round(t * 13) : 4 + (int)(t * 3);
+            var minFloors = downtown ? 4 + (int)(t * 5) : 2 + (int)(t * 2);
+            var maxFloors = downtown ? 7 + (int)MathF.Round(t * 13) : 4 + (int)(t * 3);
             // Bombs grow more slowly than buildings, so later levels ask where each one goes.
             var bombs = 7 + (int)MathF.Round(t * 6);
             var silver = 0.50f + 0.06f * t;

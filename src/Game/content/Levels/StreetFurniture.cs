@@ -9,6 +9,12 @@ namespace Game.Content.Levels;
 /// <summary>Puts a plan's lamps, vehicles and ships into the scene.</summary>
 public static class StreetFurniture
 {
+    /// <summary>
+    /// Lamps that cast light; the rest only glow. The software renderer pays for every light on every
+    /// pixel, and from the level's camera the pools of light under the lamps are small.
+    /// </summary>
+    public const int LitLamps = 3;
+
     /// <summary>Ships are let down onto the water from this far above it, buoys first.</summary>
     public const float ShipDropHeight = 0.05f;
 
@@ -17,7 +23,8 @@ public static class StreetFurniture
         if (plan.Lamps.Count > 0)
         {
             var lamps = b.Add("Lamps");
-            foreach (var l in plan.Lamps) StreetLamps.Build(l).SetParent(lamps, keepWorld: false);
+            // The plan lists the lamps nearest the middle of the block first.
+            for (var i = 0; i < plan.Lamps.Count; i++) StreetLamps.Build(plan.Lamps[i], withLight: i < LitLamps).SetParent(lamps, keepWorld: false);
         }
         if (plan.Vehicles.Count > 0 || plan.Ships.Count > 0)
         {

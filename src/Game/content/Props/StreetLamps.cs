@@ -23,7 +23,8 @@ public static class StreetLamps
     private static readonly Material DarkHead = new("Lamp Head") { Color = new Color(0.75f, 0.75f, 0.7f) };
     private static readonly Material LitHead = new("Lamp Head Lit") { Color = new Color(1f, 0.92f, 0.7f), EmissionColor = new Color(1f, 0.85f, 0.55f), Unlit = true };
 
-    public static SceneObject Build(PlannedLamp plan)
+    /// <param name="withLight">Whether the lamp casts light as well as glowing: each light costs every pixel of the frame.</param>
+    public static SceneObject Build(PlannedLamp plan, bool withLight = true)
     {
         var root = new SceneObject("StreetLamp")
         {
@@ -33,9 +34,12 @@ public static class StreetLamps
         Part(root, "Pole", Pole, Metal, new Vector3(0, Height / 2, 0));
         Part(root, "Arm", Arm, Metal, new Vector3(0, Height - 0.1f, -Reach / 2));
         var head = Part(root, "Head", HeadMesh, DarkHead, new Vector3(0, Height - 0.22f, -Reach));
-        var glow = new SceneObject("Light") { LocalPosition = new Vector3(0, Height - 0.5f, -Reach) };
-        glow.AddComponent(new Light { Kind = LightKind.Point, Color = new Color(1f, 0.8f, 0.5f), Intensity = 1.4f, Range = 11f }).Enabled = false;
-        glow.SetParent(root, keepWorld: false);
+        if (withLight)
+        {
+            var glow = new SceneObject("Light") { LocalPosition = new Vector3(0, Height - 0.5f, -Reach) };
+            glow.AddComponent(new Light { Kind = LightKind.Point, Color = new Color(1f, 0.8f, 0.5f), Intensity = 1.4f, Range = 11f }).Enabled = false;
+            glow.SetParent(root, keepWorld: false);
+        }
         var trigger = Height - TriggerBottom;
         root.AddComponent(new BoxCollider
         {

@@ -10,9 +10,9 @@ public static class WorldEffects
     public static readonly ObjectTemplate Dust = new("Dust", () => Single("Dust", new ParticleSettings
     {
         // The pool takes a puff back after a second, so its grains are gone by then.
-        Burst = 18, Duration = 0.1f, LifetimeMin = 0.5f, LifetimeMax = 0.95f,
-        SpeedMin = 0.8f, SpeedMax = 2.6f, SizeMin = 0.7f, SizeMax = 1.4f, EndSizeFactor = 2.6f,
-        StartColor = new Color(0.62f, 0.57f, 0.5f, 0.75f), EndColor = new Color(0.7f, 0.66f, 0.6f, 0f),
+        Burst = 22, Duration = 0.1f, LifetimeMin = 0.55f, LifetimeMax = 0.95f,
+        SpeedMin = 1.2f, SpeedMax = 3.4f, SizeMin = 1.1f, SizeMax = 2.2f, EndSizeFactor = 2.4f,
+        StartColor = new Color(0.74f, 0.69f, 0.61f, 0.9f), EndColor = new Color(0.8f, 0.76f, 0.7f, 0f),
         Gravity = -0.03f, Damping = 0.15f, Shape = ParticleShape.Cone, ConeAngle = 70, ShapeRadius = 0.6f, MaxParticles = 24,
     }));
 
@@ -48,12 +48,12 @@ public static class WorldEffects
         {
             Burst = 6, RatePerSecond = 26, Looping = true, Duration = 1f,
             LifetimeMin = 0.35f, LifetimeMax = 0.8f, SpeedMin = 0.8f, SpeedMax = 2f,
-            SizeMin = 0.45f, SizeMax = 0.9f, EndSizeFactor = 0.3f,
+            SizeMin = 0.7f, SizeMax = 1.3f, EndSizeFactor = 0.3f,
             StartColor = new Color(1f, 0.75f, 0.3f, 0.9f), EndColor = new Color(0.9f, 0.2f, 0.05f, 0f),
             Gravity = -0.25f, Damping = 0.5f, Additive = true, Shape = ParticleShape.Cone, ConeAngle = 15, ShapeRadius = 0.45f, MaxParticles = 32,
         });
         var glow = new SceneObject("Glow") { LocalPosition = new System.Numerics.Vector3(0, 0.8f, 0) };
-        glow.AddComponent(new Light { Kind = LightKind.Point, Color = new Color(1f, 0.55f, 0.2f), Intensity = 1.6f, Range = 7f });
+        glow.AddComponent(new Light { Kind = LightKind.Point, Color = new Color(1f, 0.55f, 0.2f), Intensity = 2.2f, Range = 8f });
         glow.SetParent(root, keepWorld: false);
         return root;
     }

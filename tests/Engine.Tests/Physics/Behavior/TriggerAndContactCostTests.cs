@@ -7,8 +7,8 @@ namespace Engine.Tests.Physics.Behavior;
 /// <summary>What keeps a volume over a whole city and a ground that listens for landings cheap.</summary>
 public class TriggerAndContactCostTests
 {
-    /// <summary>A volume over a few held (kinematic) boxes and one free box resting inside.</summary>
-    private static (Host Host, EventRecorder Volume, RigidBody Held) VolumeOverHeldBoxes()
+    /// <summary>A volume over a few held (kinematic) boxes: a large one over them all, or a small one over the last.</summary>
+    private static (Host Host, EventRecorder Volume, RigidBody Held) VolumeOverHeldBoxes(bool small)
     {
         var host = PhysicsScene.NewHost();
         PhysicsScene.AddGround(host);
@@ -19,16 +19,20 @@ public class TriggerAndContactCostTests
             held.StaticWhileKinematic = true;
             held.IsKinematic = true;
         }
-        var zone = PhysicsScene.AddStaticBox(host, new Vector3(0, 10, 0), new Vector3(30, 20, 30), name: "Zone");
+        var zone = small
+            ? PhysicsScene.AddStaticBox(host, new Vector3(4, 1, 0), new Vector3(3, 3, 3), name: "Zone")
+            : PhysicsScene.AddStaticBox(host, new Vector3(0, 10, 0), new Vector3(30, 20, 30), name: "Zone");
         zone.GetComponent<BoxCollider>()!.IsTrigger = true;
         var rec = zone.AddComponent(new EventRecorder());
         return (host, rec, held);
     }
 
-    [Fact]
-    public void AStillVolume_PairsWithNoHeldBody_UntilOneIsReleased()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AStillVolume_PairsWithNoHeldBody_UntilOneIsReleased(bool small)
     {
-        var (host, volume, held) = VolumeOverHeldBoxes();
+        var (host, volume, held) = VolumeOverHeldBoxes(small);
         using var _ = host;
         host.Steps(10);
         Assert.Equal(0, host.Physics.TriggerPairCount);
