@@ -93,9 +93,4 @@ public sealed class ThrowerBomb : BasicBomb
             body.AngularVelocity = new System.Numerics.Vector3(x, y, z);
         }
     }
-
-    private IEnumerator<object?> RemoveAfterThrow()
-    {
-        yield return LingerAndLeave(AfterThrowSeconds);
-    }
 }

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Engine.Audio;
 using Engine.Physics;
 using Engine.Scenes;
+using Game.Bombs;
+using Game.Content.Templates;
 using Game.Level;
 using Game.Tests.Level;
 
@@ -27,6 +30,20 @@ internal static class BombScene
 
     /// <summary>Real seconds at the host's current time scale, frame by frame.</summary>
     public static void RealSeconds(this LevelTestScene s, float seconds) => s.Host.RunSeconds(seconds, 1f / 60f);
+
+    /// <summary>A musical bomb of type <typeparamref name="T"/> with a silent piece of <paramref name="seconds"/> and beats at these seconds.</summary>
+    public static ObjectTemplate Musical<T>(float seconds, params double[] beats) where T : MusicalBomb, new() => new("musical", () =>
+    {
+        var o = new SceneObject("Musical");
+        var clip = new AudioClip("silence", new float[(int)(seconds * 44100)], 44100, 1);
+        var source = o.AddComponent(new AudioSource { Clip = clip });
+        o.AddComponent(new T
+        {
+            Force = 3000, Radius = 0.5f, ExplosionEffect = Effects.Explosion, MusicAudioSource = source,
+            BeatTable = beats.Select(b => (int)(b * 44100)).ToArray(), PoolSize = 4,
+        });
+        return o;
+    });
 
     /// <summary>A loose box of the given mass at a point, out of any building.</summary>
     public static RigidBody Crate(this LevelTestScene s, Vector3 at, float mass = 10f, string name = "Crate")

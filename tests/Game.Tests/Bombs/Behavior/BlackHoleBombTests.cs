@@ -126,19 +126,28 @@ public class BlackHoleBombTests
         var bomb = s.Place<BlackHoleBomb>(BombTemplates.BlackHole());
         var chunk = bomb.Chunks[0];
         chunk.Detach(structureCheck: false);
-        chunk.Owner.Position = bomb.Position + new Vector3(0, 6, 0);
+        // Off its own chunk and away from the building, so nothing torn out of it comes flying in.
+        bomb.ChunkAttached = null;
         bomb.Owner.SetParent(null);
-        bomb.Owner.Position = chunk.Owner.Position;
+        bomb.Owner.Position = new Vector3(30, 6, 30);
         s.Frames(1);
         s.SetOff();
+        Assert.True(s.Host.RunUntil(() => bomb.InPullWindow, 120));
+        // Arrived exactly at the centre just as the pull begins.
+        chunk.Owner.Position += bomb.Position - chunk.Body!.WorldCenterOfMass;
+        chunk.Body.Velocity = Vector3.Zero;
+        chunk.Body.AngularVelocity = Vector3.Zero;
+        s.Frames(1);
+        var start = chunk.Position;
         var fastest = 0f;
-        for (var f = 0; f < 60 * 6; f++)
+        for (var f = 0; f < 60 * 5; f++)
         {
             s.Frames(1);
-            fastest = MathF.Max(fastest, chunk.Body!.Velocity.Length());
+            var v = chunk.Body.Velocity.Length();
+            fastest = float.IsFinite(v) ? MathF.Max(fastest, v) : float.PositiveInfinity;
         }
-        Assert.True(fastest < 15f, $"flung at {fastest} m/s");
-        Assert.True(float.IsFinite(chunk.Position.X));
+        Assert.True(fastest < 1f, $"flung at {fastest} m/s");
+        Assert.True(Vector3.Distance(chunk.Position, start) < 0.5f, $"moved from {start} to {chunk.Position}");
     }
 
     [Fact]

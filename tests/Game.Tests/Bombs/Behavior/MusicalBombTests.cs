@@ -13,27 +13,13 @@ public class MusicalBombTests
 {
     private sealed class Surreal : Behaviour, ISurrealismMode;
 
-    /// <summary>A musical bomb of type <typeparamref name="T"/> with a silent piece of <paramref name="seconds"/> and beats at these seconds.</summary>
-    private static ObjectTemplate Musical<T>(float seconds, params double[] beats) where T : MusicalBomb, new() => new("musical", () =>
-    {
-        var o = new SceneObject("Musical");
-        var clip = new AudioClip("silence", new float[(int)(seconds * 44100)], 44100, 1);
-        var source = o.AddComponent(new AudioSource { Clip = clip });
-        o.AddComponent(new T
-        {
-            Force = 3000, Radius = 0.5f, ExplosionEffect = Effects.Explosion, MusicAudioSource = source,
-            BeatTable = beats.Select(b => (int)(b * 44100)).ToArray(), PoolSize = 4,
-        });
-        return o;
-    });
-
     private static int Torn(LevelTestScene s) => s.Buildings.Sum(b => b.Owner.GetComponentsInChildren<Chunk>().Count(c => c.IsDetached));
 
     [Fact]
     public void ABeat_BlastsAChunkNearTheBomb_WhenItsMomentComes()
     {
         using var s = new LevelTestScene().Build(withInterface: false);
-        var bomb = s.Place<KingBomb>(Musical<KingBomb>(3f, 1.0, 2.0));
+        var bomb = s.Place<KingBomb>(BombScene.Musical<KingBomb>(3f, 1.0, 2.0));
         s.SetOff();
         s.RealSeconds(0.95f);
         Assert.Equal(0, Torn(s));
@@ -51,9 +37,9 @@ public class MusicalBombTests
     public void TwoMusicalBombs_BothBlastOnTheirOwnBeats_AndOnlyTheSecondIsHeard()
     {
         using var s = new LevelTestScene().Build(withInterface: false);
-        var first = s.Place<KingBomb>(Musical<KingBomb>(4f, 0.5, 1.5), chunk: 1);
+        var first = s.Place<KingBomb>(BombScene.Musical<KingBomb>(4f, 0.5, 1.5), chunk: 1);
         s.Place<BasicBomb>(BombTemplates.Plain(100, 0.1f, []), chunk: 2);
-        var second = s.Place<CanCanBomb>(Musical<CanCanBomb>(4f, 1.0, 2.0, 2.5), chunk: 4);
+        var second = s.Place<CanCanBomb>(BombScene.Musical<CanCanBomb>(4f, 1.0, 2.0, 2.5), chunk: 4);
         s.SetOff();
         s.RealSeconds(3f);
         Assert.True(first.MusicAudioSource!.Mute);
@@ -67,7 +53,7 @@ public class MusicalBombTests
     public void WithTheGameSlowed_TheBeatsKeepRealTime()
     {
         using var s = new LevelTestScene().Build(withInterface: false);
-        var bomb = s.Place<WilliamBomb>(Musical<WilliamBomb>(3f, 1.0, 2.0));
+        var bomb = s.Place<WilliamBomb>(BombScene.Musical<WilliamBomb>(3f, 1.0, 2.0));
         s.Host.Time.TimeScale = 0.4f;
         s.SetOff();
         s.RealSeconds(1.05f);
@@ -80,7 +66,7 @@ public class MusicalBombTests
     public void AFrameLongerThanABeatsWindow_LetsThatBeatLapse_AndBeatsDueTogetherGoOneAFrame()
     {
         using var s = new LevelTestScene().Build(withInterface: false);
-        var bomb = s.Place<T1812Bomb>(Musical<T1812Bomb>(4f, 0.5, 1.5, 1.52, 1.54));
+        var bomb = s.Place<T1812Bomb>(BombScene.Musical<T1812Bomb>(4f, 0.5, 1.5, 1.52, 1.54));
         s.SetOff();
         s.Frames(1);
         s.Host.Time.MaxDeltaTime = 1f;
@@ -102,7 +88,7 @@ public class MusicalBombTests
     public void AChunkNoLongerInItsBuilding_IsNeverBlasted_AndLeavesTheList()
     {
         using var s = new LevelTestScene().Build(withInterface: false);
-        var bomb = s.Place<KingBomb>(Musical<KingBomb>(4f, 0.5, 1.0, 1.5, 2.0, 2.5, 3.0));
+        var bomb = s.Place<KingBomb>(BombScene.Musical<KingBomb>(4f, 0.5, 1.0, 1.5, 2.0, 2.5, 3.0));
         var all = bomb.ChunksLeft;
         var loose = s.Buildings[0].Owner.GetComponentsInChildren<Chunk>()
             .Where(c => !c.IsSupport).OrderBy(c => Vector3.Distance(c.Position, bomb.Position)).Take(MusicalBomb.Nearest).ToHashSet();
@@ -124,7 +110,7 @@ public class MusicalBombTests
     public void WhileThePanelPausesTheGame_TheMusicAndItsBeatsWait()
     {
         using var s = new LevelTestScene().Build();
-        var bomb = s.Place<CanCanBomb>(Musical<CanCanBomb>(4f, 1.0, 2.0));
+        var bomb = s.Place<CanCanBomb>(BombScene.Musical<CanCanBomb>(4f, 1.0, 2.0));
         s.SetOff();
         s.RealSeconds(0.5f);
         s.Level.OnEscape();
@@ -142,7 +128,7 @@ public class MusicalBombTests
     public void WhenAllThePoolsEffectsAreShowing_TheBeatStillBlasts()
     {
         using var s = new LevelTestScene().Build(withInterface: false);
-        var bomb = s.Place<KingBomb>(Musical<KingBomb>(3f, 0.2, 0.4, 0.6, 0.8, 1.0, 1.2));
+        var bomb = s.Place<KingBomb>(BombScene.Musical<KingBomb>(3f, 0.2, 0.4, 0.6, 0.8, 1.0, 1.2));
         s.SetOff();
         s.RealSeconds(1.3f);
         Assert.Equal(6, bomb.BlastedBeats);
@@ -156,7 +142,7 @@ public class MusicalBombTests
     {
         using var s = new LevelTestScene().Build(withInterface: false);
         s.Host.Add(new SceneObject("Surreal")).AddComponent<Surreal>();
-        var bomb = s.Place<KingBomb>(Musical<KingBomb>(2f, 1.0));
+        var bomb = s.Place<KingBomb>(BombScene.Musical<KingBomb>(2f, 1.0));
         s.SetOff();
         Assert.Equal(9000f, bomb.Force);
     }
@@ -165,8 +151,8 @@ public class MusicalBombTests
     public void ItHoldsTheLevelUntilItsMusicEnds_AndAnUnexplodedOneNeverLeaves()
     {
         using var s = new LevelTestScene().Build(withInterface: false);
-        var bomb = s.Place<KingBomb>(Musical<KingBomb>(12f, 1.0), chunk: 1);
-        var idle = s.Host.Instantiate(Musical<KingBomb>(1f, 0.5), new Vector3(30, 0, 30), Quaternion.Identity).GetComponent<KingBomb>()!;
+        var bomb = s.Place<KingBomb>(BombScene.Musical<KingBomb>(12f, 1.0), chunk: 1);
+        var idle = s.Host.Instantiate(BombScene.Musical<KingBomb>(1f, 0.5), new Vector3(30, 0, 30), Quaternion.Identity).GetComponent<KingBomb>()!;
         s.SetOff();
         s.RealSeconds(11.5f);
         Assert.True(bomb.IsAlive);
@@ -180,7 +166,7 @@ public class MusicalBombTests
     public void TheRecordingKeys_WriteTheMusicsPositionInSamples()
     {
         using var s = new LevelTestScene().Build(withInterface: false);
-        var bomb = s.Place<KingBomb>(Musical<KingBomb>(4f, 3.5));
+        var bomb = s.Place<KingBomb>(BombScene.Musical<KingBomb>(4f, 3.5));
         s.SetOff();
         s.RealSeconds(1f);
         s.Input.PressKey(Engine.Input.Key.Digit2);

@@ -40,6 +40,17 @@ public class SlowMotionTests
             bomb.Explode(0);
             return () => bomb.StasisField is { Closed: true };
         }, 10.6f, false),
+        new("a musical bomb's blast effect", s =>
+        {
+            var bomb = s.Place<KingBomb>(BombScene.Musical<KingBomb>(4f, 0.5));
+            bomb.Explode(0);
+            var shown = false;
+            return () =>
+            {
+                shown |= bomb.ExplosionPool.Any(fx => fx!.ActiveSelf);
+                return shown && bomb.ExplosionPool.All(fx => !fx!.ActiveSelf);
+            };
+        }, 0.5f + MusicalBomb.EffectSeconds, true),
         new("a spent drop's linger", s =>
         {
             var drop = s.Host.Instantiate(BombParts.RainDrop, new Vector3(30, 0.19f, 30), Quaternion.Identity);
