@@ -68,4 +68,19 @@ public class LevelSceneTests
             Assert.Equal(made.GetComponentsInChildren<Chunk>().Count, buildings[i].Owner.GetComponentsInChildren<Chunk>().Count);
         }
     }
+
+    [Fact]
+    public void ABuildingHidesThePiecesOfItsPlinth_ButNeverItsWalls()
+    {
+        // Level 12 has brick blocks, whose bricks weigh little more than their plinth pieces, and towers.
+        using var host = Built(12);
+        var buildings = host.FindObjectsOfType<BuildingsBehaviour>();
+        Assert.Contains(buildings, b => b.Owner.Name.StartsWith(nameof(BuildingStyle.BrickBlock)));
+        foreach (var b in buildings)
+        {
+            var chunks = b.Owner.GetComponentsInChildren<Chunk>();
+            Assert.All(chunks.Where(c => c.IsSupport), c => Assert.True(c.Body!.Mass <= b.MinChunkMass, b.Owner.Name));
+            Assert.All(chunks.Where(c => !c.IsSupport), c => Assert.True(c.Body!.Mass > b.MinChunkMass, b.Owner.Name));
+        }
+    }
 }

@@ -32,6 +32,13 @@ public static class LevelTable
     private static readonly BuildingStyle[] Towers = [BuildingStyle.ConcreteTower, BuildingStyle.GlassTower];
     private static readonly BuildingStyle[] Skyline = [BuildingStyle.GlassTower, BuildingStyle.ConcreteTower, BuildingStyle.BrickBlock];
 
+    /// <summary>
+    /// From level 11 on, the plinth pieces a blast tears out vanish at once (a building never hides
+    /// more than its plinth's pieces, see <see cref="LevelScenes.DebrisLimit"/>); the first levels keep
+    /// every piece.
+    /// </summary>
+    public const float DebrisLimit = 30;
+
     public static readonly IReadOnlyList<LevelRow> Rows = Build();
 
     private static List<LevelRow> Build()
@@ -86,7 +93,7 @@ public static class LevelTable
             var vehicles = 5 + (int)MathF.Round(t * 9);
             var ships = water switch { Waterfront.Harbour => n < 30 ? 2 : 3, Waterfront.Canal => n < 40 ? 1 : 2, _ => 0 };
             rows.Add(new LevelRow(n, theme, n % 5 == 0 && !weightless.Contains(n), count, minFloors, maxFloors, bombs, silver, bronze, styles, half,
-                vehicles, water, ships, weightless.Contains(n), MinChunkMass: n >= 45 && styles == Skyline ? 20 : 0));
+                vehicles, water, ships, weightless.Contains(n), MinChunkMass: DebrisLimit));
         }
         return rows;
     }
