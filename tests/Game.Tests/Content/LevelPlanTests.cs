@@ -33,7 +33,7 @@ public class LevelPlanTests
     [Fact]
     public void MostLevels_HaveVehicles_SomeHaveWaterWithShips_AndAFewFloat()
     {
-        var plans = Enumerable.Range(1, 60).Select(LevelLayout.Plan).ToList();
+        var plans = Enumerable.Range(1, LevelScenes.Count).Select(LevelLayout.Plan).ToList();
         Assert.True(plans.Count(p => p.Vehicles.Count > 0) >= 50);
         Assert.Contains(plans, p => p.Waterfront == Waterfront.Harbour);
         Assert.Contains(plans, p => p.Waterfront == Waterfront.Canal);
@@ -46,6 +46,15 @@ public class LevelPlanTests
     }
 
     [Fact]
+    public void TheGoals_RiseFromEachTenLevelsToTheNext()
+    {
+        // Industrial and suburban levels are lighter breaks between the towers, so single levels dip.
+        var values = Enumerable.Range(1, LevelScenes.Count).Select(n => LevelLayout.Plan(n).SceneValue).ToList();
+        var tens = values.Chunk(10).Select(t => t.Average()).ToList();
+        for (var i = 1; i < tens.Count; i++) Assert.True(tens[i] > tens[i - 1], $"levels {i * 10 + 1}-{i * 10 + 10} are worth less than the ten before");
+    }
+
+    [Fact]
     public void APlan_IsTheSameEveryTime() =>
         Assert.Equal(LevelLayout.Plan(37).Buildings, LevelLayout.Plan(37).Buildings);
 
@@ -53,17 +62,24 @@ public class LevelPlanTests
     public void LevelsGrow_FromAFewHousesToBlocksOfTowers()
     {
         var first = LevelLayout.Plan(1);
-        var last = LevelLayout.Plan(60);
+        var last = LevelLayout.Plan(LevelScenes.Count);
         Assert.True(first.Buildings.Count <= 3);
         Assert.True(first.Buildings.Max(b => b.Floors) <= 3);
         Assert.True(last.Buildings.Count >= 10);
         Assert.True(last.Buildings.Max(b => b.Floors) >= 15);
-        Assert.Contains(Enumerable.Range(1, 60), n => LevelLayout.Plan(n).Night);
-        var themes = Enumerable.Range(1, 60).Select(n => LevelLayout.Plan(n).Theme).ToHashSet();
+        Assert.Contains(Enumerable.Range(1, LevelScenes.Count), n => LevelLayout.Plan(n).Night);
+        var themes = Enumerable.Range(1, LevelScenes.Count).Select(n => LevelLayout.Plan(n).Theme).ToHashSet();
         Assert.Superset(new HashSet<Theme> { Theme.Suburb, Theme.Downtown, Theme.Industrial }, themes);
     }
 
+    public static IEnumerable<object[]> OutsideTheTable => [[0], [LevelScenes.Count + 1]];
+
+    [Theory]
+    [MemberData(nameof(OutsideTheTable))]
+    public void ALevelOutsideTheTable_IsRefused(int number) =>
+        Assert.Throws<ArgumentOutOfRangeException>(() => LevelTable.Row(number));
+
     [Fact]
-    public void ALevelOutsideTheTable_IsRefused() =>
-        Assert.Throws<ArgumentOutOfRangeException>(() => LevelTable.Row(61));
+    public void TheTable_HasARowForEveryLevelName() =>
+        Assert.Equal(Enumerable.Range(1, LevelScenes.Count), LevelTable.Rows.Select(r => r.Number));
 }

@@ -40,6 +40,6 @@ public class LevelValidationTests
     [Fact]
     public void EveryLevelOfTheTable_PassesItsChecks()
     {
-        for (var n = 1; n <= 60; n++) Assert.Empty(LevelValidation.Problems(LevelLayout.Plan(n)));
+        for (var n = 1; n <= LevelScenes.Count; n++) Assert.Empty(LevelValidation.Problems(LevelLayout.Plan(n)));
     }
 }

@@ -76,7 +76,7 @@ public sealed record LevelPlan
     public IReadOnlyList<PlannedWater> Water { get; init; } = [];
     public Waterfront Waterfront { get; init; }
 
-    /// <summary>A loose chunk this light or lighter vanishes at once (0: none do).</summary>
+    /// <summary>A loose chunk this light or lighter vanishes at once (0: none do), up to each building's plinth pieces.</summary>
     public float MinChunkMass { get; init; }
 
     /// <summary>Set for a weightless level.</summary>

@@ -155,8 +155,22 @@ public static class LevelScenes
             NightEmission = new Color(1f, 0.82f, 0.5f, 1f),
             SmokeTrail = Effects.SmokeTrail,
             PoolSize = 6,
-            MinChunkMass = minChunkMass,
+            MinChunkMass = DebrisLimit(root, minChunkMass),
         });
         return root;
+    }
+
+    /// <summary>
+    /// What a building hides of its debris: pieces no heavier than its plinth's, up to the level's limit.
+    /// A generated building's walls are all one size, so a limit reaching them would make whole walls
+    /// vanish as a storey comes down.
+    /// </summary>
+    internal static float DebrisLimit(SceneObject building, float levelLimit)
+    {
+        if (levelLimit <= 0) return 0;
+        var plinth = float.PositiveInfinity;
+        foreach (var c in building.GetComponentsInChildren<Chunk>())
+            if (c.IsSupport && c.Body != null) plinth = MathF.Min(plinth, c.Body.Mass);
+        return MathF.Min(levelLimit, plinth);
     }
 }

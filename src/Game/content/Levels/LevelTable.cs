@@ -22,7 +22,7 @@ public sealed record LevelRow(
     bool Surreal = false,
     float MinChunkMass = 0);
 
-/// <summary>The sixty levels: from a couple of low houses to dense blocks of towers.</summary>
+/// <summary>The levels, one per level name of the save keys: from a couple of low houses to dense blocks of towers.</summary>
 public static class LevelTable
 {
     private static readonly BuildingStyle[] Houses = [BuildingStyle.BrickHouse];
@@ -31,6 +31,13 @@ public static class LevelTable
     private static readonly BuildingStyle[] Centre = [BuildingStyle.BrickBlock, BuildingStyle.ConcreteTower];
     private static readonly BuildingStyle[] Towers = [BuildingStyle.ConcreteTower, BuildingStyle.GlassTower];
     private static readonly BuildingStyle[] Skyline = [BuildingStyle.GlassTower, BuildingStyle.ConcreteTower, BuildingStyle.BrickBlock];
+
+    /// <summary>
+    /// From level 11 on, the plinth pieces a blast tears out vanish at once (a building never hides
+    /// more than its plinth's pieces, see <see cref="LevelScenes.DebrisLimit"/>); the first levels keep
+    /// every piece.
+    /// </summary>
+    public const float DebrisLimit = 30;
 
     public static readonly IReadOnlyList<LevelRow> Rows = Build();
 
@@ -56,9 +63,10 @@ public static class LevelTable
         int[] canals = [12, 19, 27, 34, 43, 50, 57];
         int[] harbours = [14, 23, 31, 38, 46, 53, 59];
         int[] weightless = [25, 40, 55];
-        for (var n = 11; n <= 60; n++)
+        var last = LevelScenes.Count;
+        for (var n = 11; n <= last; n++)
         {
-            var t = (n - 11) / 49f;
+            var t = (n - 11f) / (last - 11);
             var water = canals.Contains(n) ? Waterfront.Canal : harbours.Contains(n) ? Waterfront.Harbour : Waterfront.None;
             var theme = water == Waterfront.Harbour ? Theme.Harbour : (n % 7) switch
             {
@@ -85,11 +93,11 @@ public static class LevelTable
             var vehicles = 5 + (int)MathF.Round(t * 9);
             var ships = water switch { Waterfront.Harbour => n < 30 ? 2 : 3, Waterfront.Canal => n < 40 ? 1 : 2, _ => 0 };
             rows.Add(new LevelRow(n, theme, n % 5 == 0 && !weightless.Contains(n), count, minFloors, maxFloors, bombs, silver, bronze, styles, half,
-                vehicles, water, ships, weightless.Contains(n), MinChunkMass: n >= 45 && styles == Skyline ? 20 : 0));
+                vehicles, water, ships, weightless.Contains(n), MinChunkMass: DebrisLimit));
         }
         return rows;
     }
 
     public static LevelRow Row(int number) =>
-        number is >= 1 and <= 60 ? Rows[number - 1] : throw new ArgumentOutOfRangeException(nameof(number), "Levels are 1 to 60.");
+        number >= 1 && number <= Rows.Count ? Rows[number - 1] : throw new ArgumentOutOfRangeException(nameof(number), $"Levels are 1 to {Rows.Count}.");
 }

@@ -65,10 +65,13 @@ public class ShipTests
     {
         var (s, boat) = BoatOnWater(settle: false);
         using var _ = s;
+        using var log = Engine.Platform.Log.Capture();
         boat.BuosToFloat = 0;
         s.Seconds(3);
         Assert.True(float.IsFinite(boat.Position.Y));
         Assert.True(boat.Position.Y < Surface - 3);
+        // The physics refuses an endless lift; the ship must not ask for one.
+        Assert.DoesNotContain(log.Lines, l => l.Contains("non-finite"));
     }
 
     [Fact]
