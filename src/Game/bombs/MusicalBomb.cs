@@ -37,7 +37,6 @@ public abstract class MusicalBomb : BasicBomb
     private Vector3 StartChunkPos;
     private bool cleared;
     private Queue<int> samples = new();
-    private bool appPaused;
     private bool pausedByUs;
 
     /// <summary>The 25 nearest chunks left are the ones a beat draws from.</summary>
@@ -96,8 +95,6 @@ public abstract class MusicalBomb : BasicBomb
         if (MusicAudioSource != null) MusicAudioSource.Mute = true;
     }
 
-    protected override void OnPause(bool paused) => appPaused = paused;
-
     /// <summary>The playback step; it takes the place of following the chunk.</summary>
     protected override void OnUpdate()
     {
@@ -129,10 +126,14 @@ public abstract class MusicalBomb : BasicBomb
         }
     }
 
-    /// <summary>While the game is paused (frozen time, or the app in the background) the music and its beat clock wait.</summary>
+    /// <summary>
+    /// While the game is paused (its time frozen) the music and its beat clock wait. The app losing focus
+    /// is not a pause of the game: the collapse goes on in an unfocused window, so the beats must too.
+    /// A real suspension needs nothing here, as the first frame back counts at most a tenth of a second.
+    /// </summary>
     private bool HoldForPause()
     {
-        var paused = appPaused || Time.TimeScale <= 0f;
+        var paused = Time.TimeScale <= 0f;
         var source = MusicAudioSource;
         if (paused)
         {

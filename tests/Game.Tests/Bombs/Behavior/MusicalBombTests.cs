@@ -125,6 +125,20 @@ public class MusicalBombTests
     }
 
     [Fact]
+    public void WhenTheWindowLosesFocus_TheCollapseGoesOn_AndSoDoTheBeats()
+    {
+        using var s = new LevelTestScene().Build(withInterface: false);
+        var bomb = s.Place<CanCanBomb>(BombScene.Musical<CanCanBomb>(4f, 1.0, 2.0));
+        s.SetOff();
+        s.RealSeconds(0.5f);
+        s.Host.SetPaused(true);
+        s.RealSeconds(1.7f);
+        Assert.Equal(2, bomb.BlastedBeats);
+        Assert.True(bomb.MusicAudioSource!.IsPlaying);
+        s.Host.SetPaused(false);
+    }
+
+    [Fact]
     public void WhenAllThePoolsEffectsAreShowing_TheBeatStillBlasts()
     {
         using var s = new LevelTestScene().Build(withInterface: false);
