@@ -18,7 +18,7 @@ public sealed partial class LabManager
     {
         ReadOffer();
         var balance = ReadBalance();
-        if (Balance != null) Balance.Content = Utils.FormatMoneyLong(balance) + ZuvoCoinSprite;
+        balanceLabel.Show(Balance, balance, ZuvoCoinSprite);
         BombsStatuses = new int[Items.Length];
         var inMenu = Host.Scenes.ActiveSceneName == Constants.Save.DataKeys.Levels.MainMenu;
         for (var i = 0; i < Items.Length && i < BombCatalog.Count; i++)

@@ -47,9 +47,11 @@ public sealed partial class LabManager : Behaviour
     protected override void OnStart() => pictures = new OfferPicture(Host);
 
     /// <summary>Every frame, shown or not: the balance line follows the save.</summary>
+    private readonly BalanceLabel balanceLabel = new();
+
     protected override void OnUpdate()
     {
-        if (Balance != null) Balance.Content = Utils.FormatMoneyLong(ReadBalance()) + ZuvoCoinSprite;
+        balanceLabel.Show(Balance, ReadBalance(), ZuvoCoinSprite);
     }
 
     public void ShowHide()

@@ -64,9 +64,11 @@ public sealed partial class MainMenu : Behaviour
         SelectPuzzleMode();
     }
 
+    private readonly BalanceLabel balanceLabel = new();
+
     protected override void OnUpdate()
     {
-        if (Balance != null) Balance.Content = Utils.FormatMoneyLong(App?.Balance ?? 0) + Constants.Texts.SkullCoin;
+        balanceLabel.Show(Balance, App?.Balance ?? 0, Constants.Texts.SkullCoin);
     }
 
     /// <summary>Day from 06:00 to 17:59 of the local clock.</summary>

@@ -162,6 +162,24 @@ public class LabTests
     }
 
     [Fact]
+    public void TheBalance_FollowsAChange_AndComesBackWhenSomethingElseWroteOverIt()
+    {
+        const string balance = "StaticManager/ResearchLab/ResearchLabPanle/Window/Balance";
+        using var s = OpenLab(MenuAppScene.Entry("ZuvoCoins", 1500));
+        var text = s.Widget<Text>(balance);
+        s.Frames(2);
+        Assert.Equal("1.500" + Coin.SkullCoin, text.Content);
+
+        s.App.Saves.SetData("ZuvoCoins", 2500UL);
+        s.Frames(1);
+        Assert.Equal("2.500" + Coin.SkullCoin, text.Content);
+
+        text.Content = "";
+        s.Frames(1);
+        Assert.Equal("2.500" + Coin.SkullCoin, text.Content);
+    }
+
+    [Fact]
     public void Info_ShowsTheBombsText()
     {
         using var s = OpenLab("");
