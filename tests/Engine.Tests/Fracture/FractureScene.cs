@@ -56,6 +56,25 @@ internal static class FractureScene
         return (host, fo, columns);
     }
 
+    /// <summary>
+    /// A square of unit chunks one chunk thick lying on the ground, linked face to face and with no
+    /// support chunk: the first detach drops the rest as one piece that is already at rest.
+    /// </summary>
+    public static (Host Host, FracturedObject Building) Slab(int side)
+    {
+        var host = PhysicsScene.NewHost();
+        PhysicsScene.AddGround(host);
+        var root = new SceneObject("Slab");
+        var fo = root.AddComponent(new FracturedObject());
+        for (var x = 0; x < side; x++)
+        for (var z = 0; z < side; z++)
+            AddChunk(root, fo, new Vector3(x, 0.5f, z), support: false);
+        Adjacency.Link(fo.Chunks, 1f);
+        host.Add(root);
+        host.Steps(1);
+        return (host, fo);
+    }
+
     private static Chunk AddChunk(SceneObject root, FracturedObject fo, Vector3 at, bool support)
     {
         var o = new SceneObject("Chunk" + fo.Chunks.Count) { Layer = Layers.Buildings };

@@ -88,6 +88,42 @@ public class BuildingGeneratorTests
         Assert.Equal(a.Value, b.Value);
     }
 
+    public static TheoryData<float, float, float, float, int> Sizes => new()
+    {
+        // chunk edge, storey height, width, depth, floors (metres): the sizes the levels' building styles use
+        { 1f, 3f, 6f, 8f, 2 },
+        { 1.5f, 3f, 6f, 9f, 3 },
+        { 2f, 6f, 8f, 6f, 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void ABuilding_FillsItsPlanInMetres_WhateverItsChunkSize(float edge, float storeyHeight, float width, float depth, int floors)
+    {
+        var b = Build(new BuildingPlan { Width = width, Depth = depth, Floors = floors, StoreyHeight = storeyHeight, ChunkSize = edge, Style = WallStyle.Panel });
+        var boxes = b.Chunks.Select(c => (c, Min: c.Owner.LocalPosition - c.Owner.GetComponent<BoxCollider>()!.Size / 2,
+            Max: c.Owner.LocalPosition + c.Owner.GetComponent<BoxCollider>()!.Size / 2)).ToList();
+        var min = boxes.Select(x => x.Min).Aggregate(Vector3.Min);
+        var max = boxes.Select(x => x.Max).Aggregate(Vector3.Max);
+
+        Assert.Equal((edge, storeyHeight), (b.ChunkSize, b.StoreyHeight));
+        Assert.Equal(width, max.X - min.X, 3);
+        Assert.Equal(depth, max.Z - min.Z, 3);
+        Assert.Equal(0f, min.X + max.X, 3);
+        Assert.Equal(0f, min.Z + max.Z, 3);
+        Assert.Equal(0f, min.Y, 3);
+        // The storeys stand on the plinth, with a roof one chunk thick on top.
+        var plinthTop = boxes.Where(x => x.c.IsSupport).Max(x => x.Max.Y);
+        Assert.Equal(plinthTop, boxes.Where(x => !x.c.IsSupport).Min(x => x.Min.Y), 3);
+        Assert.Equal(floors * storeyHeight + edge, max.Y - plinthTop, 3);
+        var seen = new HashSet<Chunk> { b.Chunks[0] };
+        var queue = new Queue<Chunk>(seen);
+        while (queue.Count > 0)
+            foreach (var n in queue.Dequeue().Neighbours)
+                if (seen.Add(n)) queue.Enqueue(n);
+        Assert.Equal(b.Chunks.Count, seen.Count);
+    }
+
     [Fact]
     public void ChunksTouchButDoNotOverlap()
     {
