@@ -18,7 +18,7 @@ internal static class LevelBench
     public static void Run(string[] args)
     {
         var series = args.Contains("--series");
-        var number = args.Length > 0 && int.TryParse(args[0], out var n) && n >= 1 && n <= Game.Content.Levels.LevelScenes.Count ? n : 59;
+        var number = args.Length > 0 && int.TryParse(args[0], out var n) && Game.Content.Levels.LevelScenes.Exists(n) ? n : 59;
         using var host = new Host(new HostOptions { DataFolder = Path.Combine(Path.GetTempPath(), "rubble-bench-level"), DeterministicPhysics = false });
         var steps = new List<double>();
         var jitter = new List<double>();

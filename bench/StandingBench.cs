@@ -15,7 +15,7 @@ internal static class StandingBench
 {
     public static void Run(string[] args)
     {
-        var number = args.Length > 0 && int.TryParse(args[0], out var n) && n >= 1 && n <= LevelScenes.Count ? n : 1;
+        var number = args.Length > 0 && int.TryParse(args[0], out var n) && LevelScenes.Exists(n) ? n : 1;
         using var host = new Host(new HostOptions { DataFolder = Path.Combine(Path.GetTempPath(), "rubble-bench-standing"), Seed = 1 });
         LevelScenes.RegisterAll(host);
         AppShell.Install(host, "Level" + number);

@@ -38,7 +38,6 @@ public sealed class BlackHoleBomb : BasicBomb
     /// <summary>The pull is worked out as if nothing were nearer than this, so it never flings what comes close.</summary>
     public const float MinPullDistance = 2f;
 
-
     public float SuckMaxTime => suckMaxTime;
     public float MaxTime => maxTime;
     public float VortexTime => cTime;

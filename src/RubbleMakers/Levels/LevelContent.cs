@@ -35,7 +35,7 @@ public sealed class LevelContent : IGameContent
 
     public bool HasAppShell => true;
 
-    public string? LevelScene(int level) => level >= 1 && level <= LevelScenes.Count ? Game.Core.Constants.Save.DataKeys.Levels.Names[level - 1] : null;
+    public string? LevelScene(int level) => LevelScenes.Exists(level) ? LevelScenes.SceneName(level) : null;
 
     public bool InCollapse(Host host) => host.FindObjectOfType<LevelManager>() is { Exploded: true, SimulationEnded: false };
 }

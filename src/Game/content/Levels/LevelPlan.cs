@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Mathematics;
-using Game.Core;
 using Game.Content.Vehicles;
 
 namespace Game.Content.Levels;
@@ -86,7 +85,7 @@ public sealed record LevelPlan
     public float SceneValue => Buildings.Sum(b => b.Value) + Vehicles.Sum(v => v.Design.Value) + Ships.Sum(s => s.Design.Value);
 
     public int LevelIndex => Number - 1;
-    public string SceneName => Constants.Save.DataKeys.Levels.Names[Number - 1];
+    public string SceneName => LevelScenes.SceneName(Number);
 }
 
 /// <summary>Colours of a theme by day and by night.</summary>

@@ -23,13 +23,19 @@ public static class LevelScenes
     /// <summary>How many levels there are: one per level name of the save keys.</summary>
     public static int Count => Constants.Save.DataKeys.Levels.Names.Length;
 
+    /// <summary>Whether level <paramref name="number"/> (counted from 1) exists.</summary>
+    public static bool Exists(int number) => number >= 1 && number <= Count;
+
+    /// <summary>The scene name of level <paramref name="number"/>, counted from 1.</summary>
+    public static string SceneName(int number) => Constants.Save.DataKeys.Levels.Names[number - 1];
+
     /// <summary>Registers "Level1" … "Level60" with the host's scene manager.</summary>
     public static void RegisterAll(Host host)
     {
         for (var n = 1; n <= Count; n++)
         {
             var number = n;
-            host.Scenes.Register(Constants.Save.DataKeys.Levels.Names[number - 1], b => Build(b, LevelLayout.Plan(number)));
+            host.Scenes.Register(SceneName(number), b => Build(b, LevelLayout.Plan(number)));
         }
     }
 
