@@ -10,6 +10,17 @@ public class BuildingGeneratorTests
 {
     private static FracturedObject Build(BuildingPlan plan) => BuildingGenerator.Build(plan).GetComponent<FracturedObject>()!;
 
+    /// <summary>How many chunks can be reached from the first one by going from neighbour to neighbour.</summary>
+    private static int ReachableFromTheFirstChunk(FracturedObject b)
+    {
+        var seen = new HashSet<Chunk> { b.Chunks[0] };
+        var queue = new Queue<Chunk>(seen);
+        while (queue.Count > 0)
+            foreach (var n in queue.Dequeue().Neighbours)
+                if (seen.Add(n)) queue.Enqueue(n);
+        return seen.Count;
+    }
+
     [Theory]
     [InlineData(WallStyle.Brick)]
     [InlineData(WallStyle.Panel)]
@@ -53,12 +64,7 @@ public class BuildingGeneratorTests
         foreach (var n in c.Neighbours)
             Assert.Contains(c, n.Neighbours);
 
-        var seen = new HashSet<Chunk> { b.Chunks[0] };
-        var queue = new Queue<Chunk>(seen);
-        while (queue.Count > 0)
-            foreach (var n in queue.Dequeue().Neighbours)
-                if (seen.Add(n)) queue.Enqueue(n);
-        Assert.Equal(b.Chunks.Count, seen.Count);
+        Assert.Equal(b.Chunks.Count, ReachableFromTheFirstChunk(b));
     }
 
     [Fact]
@@ -116,12 +122,7 @@ public class BuildingGeneratorTests
         var plinthTop = boxes.Where(x => x.c.IsSupport).Max(x => x.Max.Y);
         Assert.Equal(plinthTop, boxes.Where(x => !x.c.IsSupport).Min(x => x.Min.Y), 3);
         Assert.Equal(floors * storeyHeight + edge, max.Y - plinthTop, 3);
-        var seen = new HashSet<Chunk> { b.Chunks[0] };
-        var queue = new Queue<Chunk>(seen);
-        while (queue.Count > 0)
-            foreach (var n in queue.Dequeue().Neighbours)
-                if (seen.Add(n)) queue.Enqueue(n);
-        Assert.Equal(b.Chunks.Count, seen.Count);
+        Assert.Equal(b.Chunks.Count, ReachableFromTheFirstChunk(b));
     }
 
     [Fact]
