@@ -172,10 +172,12 @@ public sealed class GameWindow : IDisposable
 
     private static double Ms(long from, long to) => (to - from) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
 
-    private EngineCamera? PickCamera()
+    private EngineCamera? PickCamera() => host.MainCamera ?? FirstCamera();
+
+    // Apart from PickCamera: the closure below is allocated where its method starts, and a scene
+    // nearly always has a main camera.
+    private EngineCamera? FirstCamera()
     {
-        var main = host.MainCamera;
-        if (main != null) return main;
         EngineCamera? first = null;
         host.ForEachActive<EngineCamera>(c =>
         {

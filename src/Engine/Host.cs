@@ -78,14 +78,16 @@ public sealed partial class Host : IDisposable
     {
         get
         {
-            Camera? found = null;
-            ForEachActive<Camera>(c =>
-            {
-                if (found == null && c.Owner.Tag == Camera.MainCameraTag) found = c;
-            });
-            return found;
+            // Asked every frame: a scratch list instead of a closure keeps the question free of garbage.
+            cameraScratch.Clear();
+            CollectActive(cameraScratch);
+            foreach (var c in cameraScratch)
+                if (c.Owner.Tag == Camera.MainCameraTag) return c;
+            return null;
         }
     }
+
+    private readonly List<Camera> cameraScratch = new();
 
     public void Dispose()
     {

@@ -38,15 +38,18 @@ internal sealed class MeshCache : IDisposable
     public MeshUpload? Get(EngineMesh mesh)
     {
         if (mesh.BackendHandle is MeshUpload u && u.Version == mesh.Version) return u;
-        if (mesh.BackendHandle is MeshUpload stale)
-        {
-            stale.Dispose();
-            live.RemoveAll(e => ReferenceEquals(e.Upload, stale));
-        }
+        if (mesh.BackendHandle is MeshUpload stale) Forget(stale);
         var fresh = Build(mesh);
         mesh.BackendHandle = fresh;
         if (fresh != null) live.Add((new WeakReference<EngineMesh>(mesh), fresh));
         return fresh;
+    }
+
+    // Apart from Get: a closure over the stale upload would be allocated on every call of Get, hit or miss.
+    private void Forget(MeshUpload stale)
+    {
+        stale.Dispose();
+        live.RemoveAll(e => ReferenceEquals(e.Upload, stale));
     }
 
     private MeshUpload? Build(EngineMesh mesh)

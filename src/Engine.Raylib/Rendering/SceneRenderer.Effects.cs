@@ -13,17 +13,18 @@ internal sealed partial class SceneRenderer
 {
     private readonly List<(float Distance, ParticleEffect Effect)> effects = new();
     private readonly List<LineRenderer> lines = new();
+    private readonly List<ParticleEffect> effectScratch = new();
 
     private void DrawParticles(EngineCamera camera, Mathematics.Color fogColor, bool fog)
     {
         effects.Clear();
         var eye = camera.Owner.Position;
         var mask = camera.CullingMask;
-        host!.ForEachActive<ParticleEffect>(e =>
-        {
+        effectScratch.Clear();
+        host!.CollectActive(effectScratch);
+        foreach (var e in effectScratch)
             if (e.ParticleCount > 0 && Layers.InMask(e.Owner.Layer, mask))
                 effects.Add((Vector3.DistanceSquared(e.Owner.Position, eye), e));
-        });
         if (effects.Count == 0) return;
         // Covering effects (smoke, dust) go back to front; glowing ones add up in any order.
         effects.Sort((a, b) => b.Distance.CompareTo(a.Distance));
@@ -82,10 +83,12 @@ internal sealed partial class SceneRenderer
     {
         lines.Clear();
         var mask = camera.CullingMask;
-        host!.ForEachActive<LineRenderer>(l =>
-        {
-            if (l.PositionCount >= 2 && Layers.InMask(l.Owner.Layer, mask)) lines.Add(l);
-        });
+        host!.CollectActive(lines);
+        // Filtered in place: a predicate over the mask would be a closure allocated every frame.
+        var kept = 0;
+        foreach (var l in lines)
+            if (l.PositionCount >= 2 && Layers.InMask(l.Owner.Layer, mask)) lines[kept++] = l;
+        lines.RemoveRange(kept, lines.Count - kept);
         if (lines.Count == 0) return;
         var eye = camera.Owner.Position;
         Rlgl.DrawRenderBatchActive();

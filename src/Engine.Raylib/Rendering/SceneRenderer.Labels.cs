@@ -15,6 +15,7 @@ namespace Engine.Raylib.Rendering;
 internal sealed partial class SceneRenderer
 {
     private readonly List<(float Depth, TextLabel3D Label)> labels = new();
+    private readonly List<TextLabel3D> labelScratch = new();
 
     /// <summary>The camera's 3D text labels over a target of this size.</summary>
     public void DrawLabels(EngineCamera camera, int width, int height)
@@ -22,12 +23,14 @@ internal sealed partial class SceneRenderer
         labels.Clear();
         var mask = camera.CullingMask;
         var o = camera.Owner;
-        host!.ForEachActive<TextLabel3D>(l =>
+        labelScratch.Clear();
+        host!.CollectActive(labelScratch);
+        foreach (var l in labelScratch)
         {
-            if (string.IsNullOrEmpty(l.Text) || l.Color.A <= 0.001f || !Layers.InMask(l.Owner.Layer, mask)) return;
+            if (string.IsNullOrEmpty(l.Text) || l.Color.A <= 0.001f || !Layers.InMask(l.Owner.Layer, mask)) continue;
             var depth = Vector3.Dot(l.Owner.Position - o.Position, o.Forward);
             if (depth > camera.NearClip) labels.Add((depth, l));
-        });
+        }
         if (labels.Count == 0) return;
         labels.Sort((a, b) => b.Depth.CompareTo(a.Depth));
         var tanHalf = MathF.Tan(Math.Clamp(camera.FieldOfView, 0.5f, 179f) * Mathematics.MathUtil.Deg2Rad * 0.5f);

@@ -47,29 +47,9 @@ internal sealed partial class SceneRenderer
         var mask = camera.CullingMask;
         var eye = camera.Owner.Position;
 
-        foreach (var g in batcher.Groups.Concat(clusters.Batcher.Groups))
-        {
-            if (StaticBatcher.IsSmall(g)) continue;
-            var model = g.Root.LocalToWorld;
-            var modelRl = model.ToRaylib();
-            foreach (var b in g.Batches.Values)
-            {
-                if (!Layers.InMask(b.Layer, mask)) continue;
-                foreach (var p in b.Pieces)
-                {
-                    if (p.Gpu.Count == 0) continue;
-                    Stats.StaticPieces++;
-                    var (c, e) = Frustum.WorldBox(p.RootBounds, model);
-                    if (!frustum.Intersects(c, e)) continue;
-                    var key = SortKey(c, e, eye);
-                    foreach (var gpu in p.Gpu)
-                    {
-                        if (b.Material.Transparent) transparents.Add(new TransparentDraw(Vector3.DistanceSquared(c, eye), gpu, b.Material, modelRl));
-                        else opaques.Add(new OpaqueDraw(key, gpu, b.Material, modelRl));
-                    }
-                }
-            }
-        }
+        foreach (var source in (ReadOnlySpan<StaticBatcher>)[batcher, clusters.Batcher])
+            foreach (var g in source.Groups)
+                if (!StaticBatcher.IsSmall(g)) GatherPieces(g, mask, eye, frustum);
 
         // Near things first: the depth test then rejects most hidden pixels before they are shaded.
         opaques.Sort((a, b) => a.Key.CompareTo(b.Key));
@@ -102,6 +82,30 @@ internal sealed partial class SceneRenderer
             }
             var single = Surface(group.Material, instanced: false);
             for (var i = 0; i < group.Count; i++) Draw(group.Gpu, single, group.Transforms[i]);
+        }
+    }
+
+    // A merged group's pieces in view, as opaque draws or transparent ones.
+    private void GatherPieces(RootGroup g, int mask, Vector3 eye, in Frustum frustum)
+    {
+        var model = g.Root.LocalToWorld;
+        var modelRl = model.ToRaylib();
+        foreach (var b in g.Batches.Values)
+        {
+            if (!Layers.InMask(b.Layer, mask)) continue;
+            foreach (var p in b.Pieces)
+            {
+                if (p.Gpu.Count == 0) continue;
+                Stats.StaticPieces++;
+                var (c, e) = Frustum.WorldBox(p.RootBounds, model);
+                if (!frustum.Intersects(c, e)) continue;
+                var key = SortKey(c, e, eye);
+                foreach (var gpu in p.Gpu)
+                {
+                    if (b.Material.Transparent) transparents.Add(new TransparentDraw(Vector3.DistanceSquared(c, eye), gpu, b.Material, modelRl));
+                    else opaques.Add(new OpaqueDraw(key, gpu, b.Material, modelRl));
+                }
+            }
         }
     }
 

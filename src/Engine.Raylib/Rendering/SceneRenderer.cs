@@ -29,6 +29,8 @@ internal sealed partial class SceneRenderer : IDisposable
     /// <summary>Renderers drawn one by one or instanced this frame: the moving ones and small static props.</summary>
     private readonly List<MeshRenderer> moving = new();
     private readonly List<(float Distance, Light Light)> pointLights = new();
+    // The scene's lights, gathered again where they are needed: walking them with a closure would allocate every frame.
+    private readonly List<Light> lightScratch = new();
     private readonly Action<MeshRenderer> visitRenderer;
     private SceneLighting lighting;
     private ShadowPass? shadowPass;
@@ -70,7 +72,7 @@ internal sealed partial class SceneRenderer : IDisposable
                     foreach (var m in g.Members) moving.Add(m.Renderer);
         Stats.StaticMembers = batcher.MemberCount;
         Stats.ClusteredMembers = clusters.Batcher.MemberCount;
-        sun = FindSun(h);
+        sun = FindSun(h, lightScratch);
         var rendersBefore = shadowPass?.Renders ?? 0;
         shadowsThisFrame = RenderShadows(h);
         Stats.ShadowMapDrawn = (shadowPass?.Renders ?? 0) != rendersBefore;
@@ -126,16 +128,18 @@ internal sealed partial class SceneRenderer : IDisposable
     }
 
     /// <summary>The strongest directional light: the one that lights the scene and casts the shadows.</summary>
-    private static Light? FindSun(Host h)
+    private static Light? FindSun(Host h, List<Light> scratch)
     {
         Light? best = null;
         var power = -1f;
-        h.ForEachActive<Light>(l =>
+        scratch.Clear();
+        h.CollectActive(scratch);
+        foreach (var l in scratch)
         {
-            if (l.Kind != LightKind.Directional) return;
+            if (l.Kind != LightKind.Directional) continue;
             var p = l.Intensity * (l.Color.R + l.Color.G + l.Color.B);
             if (p > power) { power = p; best = l; }
-        });
+        }
         return best;
     }
 
@@ -159,11 +163,11 @@ internal sealed partial class SceneRenderer : IDisposable
     {
         var eye = camera.Owner.Position;
         pointLights.Clear();
-        host!.ForEachActive<Light>(l =>
-        {
+        lightScratch.Clear();
+        host!.CollectActive(lightScratch);
+        foreach (var l in lightScratch)
             if (l.Kind == LightKind.Point && l.Intensity > 0)
                 pointLights.Add((Vector3.DistanceSquared(l.Owner.Position, eye), l));
-        });
         // The shader takes a few point lights: those nearest the camera matter most.
         if (pointLights.Count > ShaderSources.MaxPointLights) pointLights.Sort((x, y) => x.Distance.CompareTo(y.Distance));
         var count = Math.Min(pointLights.Count, ShaderSources.MaxPointLights);

@@ -74,7 +74,7 @@ internal sealed unsafe class ShadowPass : IDisposable
     public int Renders { get; private set; }
 
     /// <summary>Fits the map to the casters and draws them; false when nothing casts (no shadows this frame).</summary>
-    public bool Render(IEnumerable<RootGroup> groups, Vector3 sunTravel)
+    public bool Render(Dictionary<Engine.Scenes.SceneObject, RootGroup>.ValueCollection groups, Vector3 sunTravel)
     {
         if (!Ready || sunTravel.LengthSquared() < 1e-8f) return false;
         casters.Clear();

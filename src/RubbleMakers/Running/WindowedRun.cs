@@ -47,12 +47,14 @@ public static class WindowedRun
                 var now = clock.Elapsed;
                 var dt = options.FixedStep ? 1f / 60f : (float)(now - last).TotalSeconds;
                 last = now;
+                var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
                 var ok = window.RunFrame(dt, isLast ? options.Screenshot : null);
+                var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
                 if (isLast && options.Screenshot != null) { shotWritten = ok; shotFailed = !ok; }
                 var frameMs = (clock.Elapsed - now).TotalMilliseconds;
                 var collapse = content.InCollapse(host);
                 stats.Add(frameMs, collapse);
-                render.Add(window.Stats, window.Timings);
+                render.Add(window.Stats, window.Timings, allocated);
                 frameLog?.Add(frameMs, window.Timings, window.Stats, host.Physics, collapse);
             }
             WindowPlacement.Store(host.Prefs, window.Placement);
@@ -97,10 +99,12 @@ public static class WindowedRun
         private int maxParticles;
         private int shadowFrames;
         private readonly List<FrameTimings> timings = new();
+        private readonly List<double> allocations = new();
 
-        public void Add(Engine.Raylib.Rendering.RenderStats s, FrameTimings t)
+        public void Add(Engine.Raylib.Rendering.RenderStats s, FrameTimings t, long allocatedBytes)
         {
             timings.Add(t);
+            allocations.Add(allocatedBytes);
             lastFrame = s;
             if (s.PiecesRebuilt > 0) rebuildFrames++;
             maxRebuilt = Math.Max(maxRebuilt, s.PiecesRebuilt);
@@ -114,7 +118,7 @@ public static class WindowedRun
         {
             double Median(Func<FrameTimings, double> f) => FrameStats.Percentile(timings.Skip(FrameStats.WarmUpFrames).Select(f).ToList(), 0.5);
             return string.Create(CultureInfo.InvariantCulture,
-                $"render: draws={lastFrame.DrawCalls} triangles={lastFrame.Triangles} static_members={lastFrame.StaticMembers} static_pieces={lastFrame.StaticPieces} instanced_max={maxInstanced} clustered_max={maxClustered} particles_max={maxParticles} rebuild_frames={rebuildFrames} shadow_frames={shadowFrames} max_pieces_rebuilt={maxRebuilt} audio={(audio ? "on" : "off")} step_ms={Median(t => t.StepMs):0.00} prepare_ms={Median(t => t.PrepareMs):0.00} draw_ms={Median(t => t.DrawMs):0.00} present_ms={Median(t => t.PresentMs):0.00}");
+                $"render: draws={lastFrame.DrawCalls} triangles={lastFrame.Triangles} static_members={lastFrame.StaticMembers} static_pieces={lastFrame.StaticPieces} instanced_max={maxInstanced} clustered_max={maxClustered} particles_max={maxParticles} rebuild_frames={rebuildFrames} shadow_frames={shadowFrames} max_pieces_rebuilt={maxRebuilt} audio={(audio ? "on" : "off")} step_ms={Median(t => t.StepMs):0.00} prepare_ms={Median(t => t.PrepareMs):0.00} draw_ms={Median(t => t.DrawMs):0.00} present_ms={Median(t => t.PresentMs):0.00} alloc_bytes_median={FrameStats.Percentile(allocations.Skip(FrameStats.WarmUpFrames).ToList(), 0.5):0}");
         }
     }
 }

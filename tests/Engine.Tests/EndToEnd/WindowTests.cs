@@ -104,6 +104,23 @@ public sealed class WindowTests
     }
 
     [XvfbFact]
+    public void AWaitingNightLevel_DrawsItsFramesWithoutAllocating()
+    {
+        // The largest level at night: merged buildings, lamps' point lights, vehicles, fog, the
+        // interface, all drawn every frame. Garbage made each frame would bring collections mid-play.
+        var data = Directory.CreateTempSubdirectory("rubble-e2e-alloc-");
+        try
+        {
+            var r = GameProcess.Run(["--level", "60", "--frames", "150", "--size", "320x180", "--stats"], display: true,
+                new Dictionary<string, string?> { ["RUBBLE_DATA_DIR"] = data.FullName });
+            Assert.True(r.ExitCode == 0, r.Stderr);
+            var render = Fields(r.Line("render: ") ?? "");
+            Assert.Equal("0", render["alloc_bytes_median"]);
+        }
+        finally { data.Delete(recursive: true); }
+    }
+
+    [XvfbFact]
     public void DuringACollapse_FlyingChunksAreDrawnInstancedAndTheCollapseIsMeasured()
     {
         var r = GameProcess.Run(["--demo", "collapse", "--frames", "240", "--stats"], display: true);

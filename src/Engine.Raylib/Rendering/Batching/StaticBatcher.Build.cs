@@ -16,7 +16,7 @@ internal sealed partial class StaticBatcher
         {
             var n = Math.Min(Workers, toBuild.Count - start);
             if (n == 1) builders[0].Build(toBuild[start]);
-            else Parallel.For(0, n, new ParallelOptions { MaxDegreeOfParallelism = n }, i => builders[i].Build(toBuild[start + i]));
+            else BuildTogether(start, n);
             for (var i = 0; i < n; i++)
             {
                 var p = toBuild[start + i];
@@ -26,4 +26,9 @@ internal sealed partial class StaticBatcher
         }
         toBuild.Clear();
     }
+
+    // Its own method: the workers' closure is allocated where the method starts, so a frame with
+    // nothing to build (most frames) allocates nothing.
+    private void BuildTogether(int start, int n) =>
+        Parallel.For(0, n, new ParallelOptions { MaxDegreeOfParallelism = n }, i => builders[i].Build(toBuild[start + i]));
 }

@@ -38,7 +38,8 @@ internal sealed partial class StaticBatcher : IDisposable
     public long RebuildFrames { get; private set; }
     public int MemberCount { get; private set; }
 
-    public IEnumerable<RootGroup> Groups => groups.Values;
+    /// <summary>The groups, as the dictionary's own collection: walking it allocates nothing (the renderer does every frame).</summary>
+    public Dictionary<SceneObject, RootGroup>.ValueCollection Groups => groups.Values;
 
     /// <summary>
     /// Roots with this few static renderers (a tree, a lamp) are not merged: a draw call costs more

@@ -30,6 +30,7 @@ public sealed class HouseAdNetwork : Behaviour, IAdNetwork
     private readonly Dictionary<string, float> loading = new();
     private readonly HashSet<string> ready = new();
     private readonly List<string> readyNow = new();
+    private readonly List<string> loadingIds = new();
     private (string Id, IAdsListener Listener, float Length)? current;
     private float elapsed;
 
@@ -164,7 +165,10 @@ public sealed class HouseAdNetwork : Behaviour, IAdNetwork
         readyNow.Clear();
         foreach (var (id, left) in loading)
             if (left - dt <= 0) readyNow.Add(id);
-        foreach (var id in loading.Keys.ToArray()) loading[id] -= dt;
+        // Counted down in place through a reused list of the ids: a copy of the keys every frame was garbage.
+        loadingIds.Clear();
+        loadingIds.AddRange(loading.Keys);
+        foreach (var id in loadingIds) loading[id] -= dt;
         foreach (var id in readyNow)
         {
             loading.Remove(id);
