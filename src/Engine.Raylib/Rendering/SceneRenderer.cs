@@ -82,9 +82,15 @@ internal sealed partial class SceneRenderer : IDisposable
 
     private void VisitRenderer(MeshRenderer r)
     {
-        var filter = r.Owner.GetComponent<MeshFilter>();
+        // This runs for each of ten thousand chunks every frame, so a merged renderer skips what it
+        // knows: its filter (a filter switched off or removed is looked up again) and, while it holds
+        // the same mesh unedited, that the mesh has vertices. Each skipped look is a cache miss saved.
+        var member = r.BackendHandle as BatchMember;
+        var filter = member?.Filter is { IsActiveAndEnabled: true } remembered ? remembered : r.Owner.GetComponent<MeshFilter>();
         var mesh = filter is { IsActiveAndEnabled: true } ? filter.SharedMesh : null;
-        if (mesh == null || mesh.Vertices.Length == 0) return;
+        if (mesh == null) return;
+        var unchanged = member != null && ReferenceEquals(member.Mesh, mesh) && member.MeshVersion == mesh.Version;
+        if (!unchanged && mesh.Vertices.Length == 0) return;
         if (r.Static) batcher.Visit(r, mesh);
         else movingCandidates.Add((r, mesh));
     }

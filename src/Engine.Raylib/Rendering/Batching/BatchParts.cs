@@ -17,6 +17,8 @@ internal sealed class BatchMember
     public SceneObject Object = null!;
     public RootGroup Group = null!;
     public EngineMesh Mesh = null!;
+    /// <summary>The filter the mesh came from, so the visit every frame need not look it up among the object's components.</summary>
+    public MeshFilter? Filter;
     public int MeshVersion;
     /// <summary>The renderer's materials when it joined.</summary>
     public Material[] Materials = [];
@@ -207,6 +209,7 @@ internal sealed class BatchPool
         m.Object = null!;
         m.Group = null!;
         m.Mesh = null!;
+        m.Filter = null;
         m.Faces = null!;
         Array.Clear(m.Materials);
         Array.Clear(m.Pieces);

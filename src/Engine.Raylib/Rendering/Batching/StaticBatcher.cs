@@ -188,6 +188,7 @@ internal sealed partial class StaticBatcher : IDisposable
         m.Object = obj;
         m.Group = g;
         m.Mesh = mesh;
+        m.Filter = obj.GetComponent<MeshFilter>();
         m.MeshVersion = mesh.Version;
         var mats = r.SharedMaterials;
         if (m.Materials.Length != mats.Length) m.Materials = new Material[mats.Length];
