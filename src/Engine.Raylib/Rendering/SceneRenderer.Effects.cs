@@ -86,8 +86,8 @@ internal sealed partial class SceneRenderer
         host!.CollectActive(lines);
         // Filtered in place: a predicate over the mask would be a closure allocated every frame.
         var kept = 0;
-        foreach (var l in lines)
-            if (l.PositionCount >= 2 && Layers.InMask(l.Owner.Layer, mask)) lines[kept++] = l;
+        for (var i = 0; i < lines.Count; i++)
+            if (lines[i].PositionCount >= 2 && Layers.InMask(lines[i].Owner.Layer, mask)) lines[kept++] = lines[i];
         lines.RemoveRange(kept, lines.Count - kept);
         if (lines.Count == 0) return;
         var eye = camera.Owner.Position;

@@ -121,6 +121,24 @@ public sealed class WindowTests
     }
 
     [XvfbFact]
+    public void APlayedLevel_DrawsItsCollapseAndMoneyLabelsInTheWindowToTheEnd()
+    {
+        // The scripted player blows level 1 up in the window: flying chunks, dust and the floating
+        // money labels with their leader lines, all drawn through to the result.
+        var data = Directory.CreateTempSubdirectory("rubble-e2e-play-");
+        File.WriteAllText(Path.Combine(data.FullName, "prefs.json"), "{\"TutorialShown\": 1}");
+        try
+        {
+            var r = GameProcess.Run(["--level", "1", "--seed", "1", "--autoplay", "--frames", "900", "--size", "320x180", "--stats"], display: true,
+                new Dictionary<string, string?> { ["RUBBLE_DATA_DIR"] = data.FullName });
+            Assert.True(r.ExitCode == 0, r.Stderr + r.Stdout);
+            var stats = Fields(r.Line("stats: ") ?? "");
+            Assert.True(double.Parse(stats["collapse_fps_median"], CultureInfo.InvariantCulture) > 0, "The level never came down.");
+        }
+        finally { data.Delete(recursive: true); }
+    }
+
+    [XvfbFact]
     public void DuringACollapse_FlyingChunksAreDrawnInstancedAndTheCollapseIsMeasured()
     {
         var r = GameProcess.Run(["--demo", "collapse", "--frames", "240", "--stats"], display: true);
