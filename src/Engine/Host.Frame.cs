@@ -57,7 +57,6 @@ public sealed partial class Host
 
     private void SimulateParticles()
     {
-        particleScratch.Clear();
         CollectActive(particleScratch);
         foreach (var p in particleScratch) p.Simulate(Time.FrameDeltaTime, Gravity);
     }

@@ -235,9 +235,13 @@ public sealed partial class Host
             });
     }
 
-    /// <summary>Adds every active and enabled T to <paramref name="into"/>; allocates nothing of its own (the renderer calls it every frame).</summary>
+    /// <summary>
+    /// Fills <paramref name="into"/> with every active and enabled T, replacing what it held; allocates
+    /// nothing of its own, so a list kept for it serves a walk every frame (the renderer's, the interface's).
+    /// </summary>
     public void CollectActive<T>(List<T> into) where T : class
     {
+        into.Clear();
         foreach (var k in KeysFor(typeof(T)))
             registry[k].ForEach(into, static (c, l) =>
             {

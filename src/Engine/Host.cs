@@ -79,7 +79,6 @@ public sealed partial class Host : IDisposable
         get
         {
             // Asked every frame: a scratch list instead of a closure keeps the question free of garbage.
-            cameraScratch.Clear();
             CollectActive(cameraScratch);
             foreach (var c in cameraScratch)
                 if (c.Owner.Tag == Camera.MainCameraTag) return c;

@@ -14,13 +14,13 @@ internal sealed partial class SceneRenderer
     private readonly List<(float Distance, ParticleEffect Effect)> effects = new();
     private readonly List<LineRenderer> lines = new();
     private readonly List<ParticleEffect> effectScratch = new();
+    private readonly List<LineRenderer> lineScratch = new();
 
     private void DrawParticles(EngineCamera camera, Mathematics.Color fogColor, bool fog)
     {
         effects.Clear();
         var eye = camera.Owner.Position;
         var mask = camera.CullingMask;
-        effectScratch.Clear();
         host!.CollectActive(effectScratch);
         foreach (var e in effectScratch)
             if (e.ParticleCount > 0 && Layers.InMask(e.Owner.Layer, mask))
@@ -83,12 +83,9 @@ internal sealed partial class SceneRenderer
     {
         lines.Clear();
         var mask = camera.CullingMask;
-        host!.CollectActive(lines);
-        // Filtered in place: a predicate over the mask would be a closure allocated every frame.
-        var kept = 0;
-        for (var i = 0; i < lines.Count; i++)
-            if (lines[i].PositionCount >= 2 && Layers.InMask(lines[i].Owner.Layer, mask)) lines[kept++] = lines[i];
-        lines.RemoveRange(kept, lines.Count - kept);
+        host!.CollectActive(lineScratch);
+        foreach (var l in lineScratch)
+            if (l.PositionCount >= 2 && Layers.InMask(l.Owner.Layer, mask)) lines.Add(l);
         if (lines.Count == 0) return;
         var eye = camera.Owner.Position;
         Rlgl.DrawRenderBatchActive();

@@ -23,7 +23,6 @@ internal sealed partial class SceneRenderer
         labels.Clear();
         var mask = camera.CullingMask;
         var o = camera.Owner;
-        labelScratch.Clear();
         host!.CollectActive(labelScratch);
         foreach (var l in labelScratch)
         {

@@ -138,7 +138,6 @@ internal sealed partial class SceneRenderer : IDisposable
     {
         Light? best = null;
         var power = -1f;
-        scratch.Clear();
         h.CollectActive(scratch);
         foreach (var l in scratch)
         {
@@ -169,7 +168,6 @@ internal sealed partial class SceneRenderer : IDisposable
     {
         var eye = camera.Owner.Position;
         pointLights.Clear();
-        lightScratch.Clear();
         host!.CollectActive(lightScratch);
         foreach (var l in lightScratch)
             if (l.Kind == LightKind.Point && l.Intensity > 0)

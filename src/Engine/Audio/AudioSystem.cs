@@ -25,7 +25,6 @@ public sealed class AudioSystem
 
     internal void Update(Host host, float realDt)
     {
-        scratch.Clear();
         host.CollectActive(scratch);
         if (Device is { IsReady: true } d)
         {

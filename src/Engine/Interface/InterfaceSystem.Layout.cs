@@ -43,7 +43,6 @@ public sealed partial class InterfaceSystem
     {
         elementCount = 0;
         placements.Clear();
-        canvasScratch.Clear();
         host.CollectActive(canvasScratch);
         canvasOrder.Clear();
         for (var i = 0; i < canvasScratch.Count; i++)
