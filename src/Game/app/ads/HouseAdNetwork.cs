@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine.Platform;
 using Engine.Scenes;
 using Game.Content.Interface;
@@ -30,7 +31,6 @@ public sealed class HouseAdNetwork : Behaviour, IAdNetwork
     private readonly Dictionary<string, float> loading = new();
     private readonly HashSet<string> ready = new();
     private readonly List<string> readyNow = new();
-    private readonly List<string> loadingIds = new();
     private (string Id, IAdsListener Listener, float Length)? current;
     private float elapsed;
 
@@ -163,12 +163,13 @@ public sealed class HouseAdNetwork : Behaviour, IAdNetwork
     private void TickLoads(float dt)
     {
         readyNow.Clear();
-        foreach (var (id, left) in loading)
-            if (left - dt <= 0) readyNow.Add(id);
-        // Counted down in place through a reused list of the ids: a copy of the keys every frame was garbage.
-        loadingIds.Clear();
-        loadingIds.AddRange(loading.Keys);
-        foreach (var id in loadingIds) loading[id] -= dt;
+        // Counted down in place through a reference to each value: a copy of the keys every frame was garbage.
+        foreach (var id in loading.Keys)
+        {
+            ref var left = ref CollectionsMarshal.GetValueRefOrNullRef(loading, id);
+            left -= dt;
+            if (left <= 0) readyNow.Add(id);
+        }
         foreach (var id in readyNow)
         {
             loading.Remove(id);
